@@ -1,0 +1,14 @@
+using MunchBrawl.Bench;
+
+var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+{
+    ["tasks"] = TasksBenchmark.Run,
+};
+
+if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: MunchBrawl.Bench <{string.Join('|', modes.Keys)}> [options]");
+    return 2;
+}
+
+return run(args[1..]);

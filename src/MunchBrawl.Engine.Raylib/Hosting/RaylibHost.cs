@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MunchBrawl.Engine.Raylib;
+
+/// <summary>
+/// The real loop: a resizable window paced at the display's rate, one engine frame per window frame, then
+/// the draw passes. F11 toggles full screen.
+/// </summary>
+public static class RaylibHost
+{
+    private static readonly List<IDrawPass> Passes = [];
+
+    /// <summary>Adds a draw pass; passes run in ascending <see cref="IDrawPass.Order"/>.</summary>
+    public static void AddPass(IDrawPass pass)
+    {
+        Passes.Add(pass);
+        Passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Raised once the window is open, before the first frame (load GPU resources here).</summary>
+    public static event Action? WindowOpened;
+
+    /// <summary>Raised before the window closes (free GPU resources here).</summary>
+    public static event Action? WindowClosing;
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached; returns the frames run.</summary>
+    public static int Run(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        if (options.FullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        WindowOpened?.Invoke();
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleFullScreen();
+                }
+
+                if (RL.IsWindowResized() || Screen.Width != RL.GetScreenWidth() || Screen.Height != RL.GetScreenHeight())
+                {
+                    Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                }
+
+                var now = clock.Elapsed.TotalSeconds;
+                Runtime.RunFrame(frames == 0 ? 0 : now - last);
+                last = now;
+                Draw();
+                frames++;
+            }
+        }
+        finally
+        {
+            WindowClosing?.Invoke();
+            RL.CloseWindow();
+        }
+
+        return frames;
+    }
+
+    private static void Draw()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Color(24, 28, 40, 255));
+        foreach (var pass in Passes)
+        {
+            try
+            {
+                pass.Draw();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"the draw pass {pass.GetType().Name}");
+            }
+        }
+
+        if (Passes.Count == 0)
+        {
+            RL.DrawFPS(10, 10);
+        }
+
+        RL.EndDrawing();
+    }
+
+    private static void ToggleFullScreen()
+    {
+        RL.ToggleFullscreen();
+        Screen.FullScreen = RL.IsWindowFullscreen();
+    }
+}

@@ -1,0 +1,22 @@
+namespace MunchBrawl.Engine;
+
+/// <summary>Runs frames without a window: every clock advances by exactly 1/60 s per frame.</summary>
+public static class HeadlessLoop
+{
+    /// <summary>The real time one headless frame stands for.</summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> returns true.</summary>
+    /// <returns>The number of frames run.</returns>
+    public static int Run(int frames, Func<bool>? stop = null)
+    {
+        var run = 0;
+        while (run < frames && (stop is null || !stop()))
+        {
+            Runtime.RunFrame(FrameTime);
+            run++;
+        }
+
+        return run;
+    }
+}

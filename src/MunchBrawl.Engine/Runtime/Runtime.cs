@@ -1,0 +1,121 @@
+namespace MunchBrawl.Engine;
+
+/// <summary>
+/// Runs frames in the order the game relies on: scene loading → input → physics steps (each: FixedUpdate,
+/// physics with its contact callbacks, physics-step waits) → Update → timed tasks → animation → LateUpdate →
+/// end-of-frame destruction. Drawing is the host's, after the frame.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<Action> Posted = [];
+    private static readonly List<Action> PostedRunning = [];
+
+    /// <summary>The physics world, when one is installed.</summary>
+    public static IPhysicsSystem? Physics { get; set; }
+
+    /// <summary>The animation system, when one is installed.</summary>
+    public static IAnimationSystem? Animation { get; set; }
+
+    /// <summary>Raised by <see cref="Reset"/> after the engine's own state is cleared, so subsystems can install themselves afresh.</summary>
+    public static event Action? AfterReset;
+
+    /// <summary>True while a frame runs.</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Clears every clock, scene, task, list and service so that a new run starts from nothing.</summary>
+    public static void Reset(int seed = 1)
+    {
+        Physics?.Clear();
+        Animation?.Clear();
+        Lifecycle.Reset();
+        CoroutineScheduler.Reset();
+        Destruction.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        Time.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Log.Reset();
+        Preferences.Reset();
+        Posted.Clear();
+        RandomSource.InitState(seed);
+        InFrame = false;
+        AfterReset?.Invoke();
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (tests, the pilot, services).</summary>
+    public static void Post(Action action)
+    {
+        lock (Posted)
+        {
+            Posted.Add(action);
+        }
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public static void RunFrame(double realDeltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            SceneManager.AdvanceLoading();
+            RunPosted();
+            Input.BeginFrame();
+            Lifecycle.RunPendingStarts();
+            while (Time.BeginFixedStep())
+            {
+                try
+                {
+                    Lifecycle.RunPendingStarts();
+                    Lifecycle.RunPhase(Lifecycle.FixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+                    Physics?.Step(Time.FixedDeltaTime);
+                    CoroutineScheduler.ResumePhysicsWaits();
+                }
+                finally
+                {
+                    Time.EndFixedStep();
+                }
+            }
+
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunPhase(Lifecycle.Updates, static b => b.Update(), "Update");
+            CoroutineScheduler.ResumeFrameWaits();
+            Animation?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Lifecycle.RunPhase(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
+            Destruction.Flush();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static void RunPosted()
+    {
+        lock (Posted)
+        {
+            if (Posted.Count == 0)
+            {
+                return;
+            }
+
+            PostedRunning.AddRange(Posted);
+            Posted.Clear();
+        }
+
+        foreach (var action in PostedRunning)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "a posted action");
+            }
+        }
+
+        PostedRunning.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+using MunchBrawl.Startup;
+
+return GameLauncher.Run(args);

@@ -1,0 +1,80 @@
+using MunchBrawl.Content.Scenes;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Raylib;
+
+namespace MunchBrawl.Startup;
+
+/// <summary>Start-up: reads the command line, prepares the engine, opens the window (or not) and runs.</summary>
+internal static class GameLauncher
+{
+    /// <summary>Runs the game; returns the process exit code (2 for a bad argument, 1 when no window can open).</summary>
+    public static int Run(IReadOnlyList<string> args)
+    {
+#pragma warning disable RS0030 // The launcher talks to the terminal before the logger exists.
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+#pragma warning restore RS0030
+        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"MunchBrawl: {error}");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !DisplayCheck.IsUsable(out var problem))
+        {
+            stderr.WriteLine($"MunchBrawl: cannot open a window: {problem}.");
+            return 1;
+        }
+
+        var seed = options.Seed ?? Environment.TickCount;
+        Runtime.Reset(seed);
+        Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
+        try
+        {
+            DataFolder.Use(options.DataDir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"MunchBrawl: the data folder {options.DataDir} cannot be used: {exception.Message}");
+            return 2;
+        }
+
+        Preferences.Open(DataFolder.Path);
+        Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
+        SceneCatalog.RegisterAll();
+        SceneManager.LoadScene(SceneCatalog.StartUp);
+
+        if (options.Headless)
+        {
+            HeadlessLoop.Run(options.Frames!.Value);
+        }
+        else
+        {
+            RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
+            {
+                FrameLimit = options.Frames,
+            });
+        }
+
+        if (options.DumpFile is not null)
+        {
+            try
+            {
+                SceneDump.WriteFile(options.DumpFile);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"MunchBrawl: the dump could not be written to {options.DumpFile}: {exception.Message}");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+}

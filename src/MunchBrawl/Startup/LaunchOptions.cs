@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace MunchBrawl.Startup;
+
+/// <summary>What the command line asked for. Every option is optional; the defaults are the game as designed.</summary>
+internal sealed class LaunchOptions
+{
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool FullScreen { get; private set; }
+
+    public string? DumpFile { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: MunchBrawl [options]
+          --data-dir DIR     keep the save data and logs in DIR
+          --seed N           seed the random source (a run replays exactly for one seed)
+          --headless         run without a window (needs --frames)
+          --frames N         run N frames, then exit
+          --size WxH         open the window at W by H pixels (default 1280x720)
+          --fullscreen       open the window full screen
+          --dump FILE        when the run ends, write the scene's object tree to FILE as JSON
+          --help             show this text
+        """;
+
+    /// <summary>Reads the arguments; on a bad one, <paramref name="error"/> names it.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--fullscreen":
+                    options.FullScreen = true;
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir) || dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = "--data-dir needs a folder";
+                        return false;
+                    }
+
+                    options.DataDir = dir;
+                    break;
+                case "--dump":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file) || file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = "--dump needs a file name";
+                        return false;
+                    }
+
+                    options.DumpFile = file;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return false;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return false;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out var width, out var height))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, each from 320 to 7680 pixels (for example 1280x720)";
+                        return false;
+                    }
+
+                    options.Width = width;
+                    options.Height = height;
+                    break;
+                default:
+                    error = $"unknown option '{arg}' (see --help)";
+                    return false;
+            }
+        }
+
+        if (options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N, since nothing else would end the run";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= 320 and <= 7680 && height is >= 320 and <= 7680;
+    }
+}
