@@ -159,6 +159,9 @@ public sealed class Canvas : Behaviour
     }
 
     /// <inheritdoc/>
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _order = ++_nextOrder;
