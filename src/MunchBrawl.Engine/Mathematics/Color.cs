@@ -46,6 +46,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Channel-wise product (tinting).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>Channel-wise product (tinting).</summary>
+    public static Color Multiply(Color a, Color b) => a * b;
+
     /// <summary>Every channel scaled, alpha included.</summary>
     public static Color operator *(Color a, float b) => new(a.R * b, a.G * b, a.B * b, a.A * b);
 
