@@ -1,3 +1,4 @@
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Engine;
 
 namespace MunchBrawl.Content.Scenes;
@@ -17,8 +18,8 @@ public static class SceneCatalog
     /// <summary>Registers every scene with the scene manager.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(StartUp, "StartUp", static _ => new GameObject("Level"));
-        SceneManager.Register(Competition, "Competition", static _ => new GameObject("Level"));
+        SceneManager.Register(StartUp, "StartUp", static _ => new GameObject("Level").AddComponent<FirstSceneLoader>());
+        SceneManager.Register(Competition, "Competition", static _ => CompetitionCast.Build());
         SceneManager.Register(Bonus, "Bonus", static _ => new GameObject("Level"));
     }
 }

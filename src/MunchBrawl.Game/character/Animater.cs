@@ -23,6 +23,8 @@ public sealed class Animater : Behaviour
     private readonly int _eatMultiplierHash = Animator.StringToHash("EatMultiplier");
     private readonly int _victoryHash = Animator.StringToHash("Victory");
     private readonly int _fallHash = Animator.StringToHash("Fall");
+    private readonly int _regularKickHash = Animator.StringToHash("RegularKick");
+    private readonly int _regularPunchHash = Animator.StringToHash("RegularPunch");
 
     private Animator? _animator;
     private CharacterController? _characterController;
@@ -31,6 +33,8 @@ public sealed class Animater : Behaviour
     private float _eatSpeed = 1f;
     private float _animatorSpeedBeforeFight;
     private Coroutine? _eatFade;
+    private Animater? _enemyAnimater;
+    private FightManager.FCode _fightCode;
 
     /// <summary>Playback speed of running; falls as the character grows.</summary>
     public float RunSpeed => _speed;
@@ -136,6 +140,31 @@ public sealed class Animater : Behaviour
         _animator?.SetTrigger(_victoryHash);
     }
 
+    public void RegularFightWinner(CharacterController enemy, FightManager.FCode fightCode)
+    {
+        _enemyAnimater = enemy.GetComponent<Animater>();
+        _fightCode = fightCode;
+        _animatorSpeedBeforeFight = _animator ? _animator!.Speed : 1f;
+        _enemyAnimater?.RegularFightLoser(this);
+        RegularKick();
+    }
+
+    public void RegularFightLoser(Animater enemy)
+    {
+        SetPlaybackSpeed(1f);
+        _enemyAnimater = enemy;
+    }
+
+    /// <summary>The winning blow lands: the loser goes down.</summary>
+    public void OnRegularKickMax() => _enemyAnimater?.BigDie();
+
+    /// <summary>The winning blow is over: the winner plays on.</summary>
+    public void OnRegularKickEnd()
+    {
+        SetPlaybackSpeed(_animatorSpeedBeforeFight);
+        _characterController?.WonRegularFight();
+    }
+
     protected override void Awake()
     {
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
@@ -153,6 +182,13 @@ public sealed class Animater : Behaviour
             yield return _eatFadeWaitTime;
         }
         while (w > 0f);
+    }
+
+    private void RegularKick()
+    {
+        SetPlaybackSpeed(1f);
+        _animator?.SetBool(_runHash, false);
+        _animator?.SetTrigger(_fightCode == FightManager.FCode.RegularPunch ? _regularPunchHash : _regularKickHash);
     }
 
     private void SetPlaybackSpeed(float speed)

@@ -13,6 +13,12 @@ public sealed class AnimationCompleteCallback : Behaviour, IAnimationEventReceiv
     {
         switch (eventName)
         {
+            case nameof(OnRegularKickMax):
+                OnRegularKickMax();
+                break;
+            case nameof(OnRegularKickEnd):
+                OnRegularKickEnd();
+                break;
             case nameof(OnEatAnimationComplete):
                 OnEatAnimationComplete();
                 break;
@@ -23,10 +29,14 @@ public sealed class AnimationCompleteCallback : Behaviour, IAnimationEventReceiv
                 OnDeathAnimationCompleteFull();
                 break;
             default:
-                // The blows' events are heard once fights are built.
+                // The final duel's events are heard once the duel is built.
                 break;
         }
     }
+
+    public void OnRegularKickMax() => _animater?.OnRegularKickMax();
+
+    public void OnRegularKickEnd() => _animater?.OnRegularKickEnd();
 
     public void OnEatAnimationComplete() => _animater?.OnEatComplete();
 

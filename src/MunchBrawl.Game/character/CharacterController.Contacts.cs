@@ -1,4 +1,3 @@
-using MunchBrawl.Engine;
 using MunchBrawl.Engine.Physics;
 
 namespace MunchBrawl.Game.Character;

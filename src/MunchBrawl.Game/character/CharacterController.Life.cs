@@ -23,12 +23,11 @@ public sealed partial class CharacterController
 
     public void RegularFightWinner(CharacterController enemy, FightManager.FCode fightCode)
     {
-        _ = enemy;
-        _ = fightCode;
+        _animater?.RegularFightWinner(enemy, fightCode);
         _Victims += 1;
     }
 
-    public void RegularFightLoser(Animater enemy) => _ = enemy;
+    public void RegularFightLoser(Animater enemy) => _animater?.RegularFightLoser(enemy);
 
     public void FinalFightWinner(CharacterController enemy, FightManager.FCode fightCode)
     {

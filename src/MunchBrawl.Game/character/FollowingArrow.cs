@@ -1,5 +1,4 @@
 using MunchBrawl.Engine;
-using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Game.Character;
 

@@ -1,6 +1,7 @@
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
+using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Startup;
 
@@ -47,6 +48,13 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
+        if (options.Autoplay)
+        {
+            var script = new ScriptedInputSource();
+            Input.Source = script;
+            SteeringPilot.Launch(script);
+        }
+
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneCatalog.StartUp);
 

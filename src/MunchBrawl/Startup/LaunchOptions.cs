@@ -23,6 +23,8 @@ internal sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool Autoplay { get; private set; }
+
     public const string Usage = """
         Usage: MunchBrawl [options]
           --data-dir DIR     keep the save data and logs in DIR
@@ -31,6 +33,7 @@ internal sealed class LaunchOptions
           --frames N         run N frames, then exit
           --size WxH         open the window at W by H pixels (default 1280x720)
           --fullscreen       open the window full screen
+          --autoplay         a built-in pilot plays the player
           --dump FILE        when the run ends, write the scene's object tree to FILE as JSON
           --help             show this text
         """;
@@ -60,6 +63,9 @@ internal sealed class LaunchOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
                     break;
                 case "--fullscreen":
                     options.FullScreen = true;
