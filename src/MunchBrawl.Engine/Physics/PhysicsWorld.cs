@@ -553,6 +553,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
             link.Changed = true;
             if (link.IsStatic)
             {
+                // Jitter looks for new pairs only around moved proxies; a reshaped static body must say it moved.
+                link.Body.Position = link.Body.Position;
                 for (var c = 0; c < link.Colliders.Count; c++)
                 {
                     WakeAround(link.Colliders[c]);
