@@ -429,7 +429,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
         link.AnchorVersion = link.Anchor.Version;
         var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
         collider.Shapes.Clear();
-        collider.BuildShapes(relative, dynamic);
+        try
+        {
+            collider.BuildShapes(relative, dynamic);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
+            collider.Shapes.Clear();
+        }
+
         collider.Relative = relative;
         collider.BuiltForDynamic = dynamic;
         collider.NeedsRebuild = false;
