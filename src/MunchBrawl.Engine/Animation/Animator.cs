@@ -21,6 +21,7 @@ public sealed class Animator : Behaviour
     private AnimatorUpdateMode _updateMode;
 
     private readonly List<IAnimationEventReceiver> _receivers = [];
+    private readonly List<PassedEvent> _passed = [];
     private CompiledController? _compiled;
     private float[] _values = [];
     private LayerPlayback[] _layers = [];
@@ -48,6 +49,10 @@ public sealed class Animator : Behaviour
             _controller = value;
             _compiled = null;
             _version++;
+            if (IsAwake)
+            {
+                EnsureBound();
+            }
         }
     }
 
@@ -291,16 +296,13 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        int version = _version;
         RootMotion root = RootMotion.None;
+        _passed.Clear();
         for (int i = 0; i < _layers.Length; i++)
         {
             LayerPlayback layer = _layers[i];
             layer.TryTransition(_values);
-            if (!layer.Advance(delta, _values, this, version, ref root, takesRootMotion: i == 0 && _applyRootMotion))
-            {
-                return;
-            }
+            layer.Advance(delta, _values, _passed, ref root, takesRootMotion: i == 0 && _applyRootMotion);
         }
 
         _mixer!.Pose(_layers);
@@ -308,54 +310,19 @@ public sealed class Animator : Behaviour
         {
             MoveRoot(root);
         }
-    }
 
-    /// <summary>Sends the events a clip passes between two played times; false if a receiver changed playback.</summary>
-    internal bool FireEvents(AnimationClip? clip, float fromPlayed, float toPlayed, int version)
-    {
-        if (clip is null || clip.Events.Length == 0 || toPlayed <= fromPlayed)
+        // Events go out once the frame's pose is on the bones, so a receiver sees the hand where the blow lands.
+        int version = _version;
+        foreach (PassedEvent passed in _passed)
         {
-            return true;
-        }
-
-        if (!clip.IsLooping)
-        {
-            return FireRange(clip, 0f, fromPlayed, toPlayed, version);
-        }
-
-        // At most two passes: a stall must not replay a looping clip's events many times over.
-        float length = clip.Length;
-        float firstLoop = MathF.Floor(fromPlayed / length);
-        float lastLoop = MathF.Min(MathF.Floor(toPlayed / length), firstLoop + 1f);
-        for (float loop = firstLoop; loop <= lastLoop; loop++)
-        {
-            if (!FireRange(clip, loop * length, fromPlayed, toPlayed, version))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool FireRange(AnimationClip clip, float offset, float fromPlayed, float toPlayed, int version)
-    {
-        foreach (AnimationEvent animationEvent in clip.Events)
-        {
-            float at = offset + animationEvent.Time;
-            if (at < fromPlayed || at >= toPlayed)
-            {
-                continue;
-            }
-
-            Send(clip, animationEvent.Name);
+            Send(passed.Clip, passed.Name);
             if (version != _version || !IsActiveAndEnabled || IsDestroyed)
             {
-                return false;
+                break;
             }
         }
 
-        return true;
+        _passed.Clear();
     }
 
     private void Send(AnimationClip clip, string eventName)
