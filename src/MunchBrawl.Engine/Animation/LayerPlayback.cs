@@ -281,6 +281,6 @@ internal struct RootMotion
         }
 
         Move += Vector3.Transform(move * weight, Turn);
-        Turn *= Quaternion.Slerp(Quaternion.Identity, turn, weight);
+        Turn *= Rotations.Blend(Quaternion.Identity, turn, weight);
     }
 }

@@ -164,7 +164,7 @@ internal sealed class PoseMixer
     private static BonePose Lerp(BonePose a, BonePose b, float t) => new()
     {
         Position = Vector3.Lerp(a.Position, b.Position, t),
-        Rotation = Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        Rotation = Rotations.Blend(a.Rotation, b.Rotation, t),
         Scale = Vector3.Lerp(a.Scale, b.Scale, t),
     };
 
@@ -188,7 +188,7 @@ internal sealed class PoseMixer
 
         if ((channels & PoseChannel.Rotation) != 0)
         {
-            result.Rotation = Quaternion.Normalize(below.Rotation * Quaternion.Slerp(Quaternion.Identity, delta.Rotation, weight));
+            result.Rotation = Quaternion.Normalize(below.Rotation * Rotations.Blend(Quaternion.Identity, delta.Rotation, weight));
         }
 
         if ((channels & PoseChannel.Scale) != 0)

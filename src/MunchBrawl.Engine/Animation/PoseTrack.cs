@@ -43,7 +43,7 @@ internal sealed class PoseTrack
     {
         Vector4 v = Sample(time, out Vector4 next, out float s);
         var a = new Quaternion(v.X, v.Y, v.Z, v.W);
-        return s <= 0f ? a : Quaternion.Slerp(a, new Quaternion(next.X, next.Y, next.Z, next.W), s);
+        return s <= 0f ? a : Rotations.Blend(a, new Quaternion(next.X, next.Y, next.Z, next.W), s);
     }
 
     private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
