@@ -330,7 +330,7 @@ public sealed class Animator : Behaviour
         _layers = new LayerPlayback[_compiled.Layers.Length];
         for (int i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerPlayback(_compiled.Layers[i], _compiled.BonePaths.Length);
+            _layers[i] = new LayerPlayback(_compiled.Layers[i], _compiled.Slots.Length);
         }
 
         _mixer = new PoseMixer(_compiled);
