@@ -3,6 +3,7 @@ using MunchBrawl.Bench;
 var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["tasks"] = TasksBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
