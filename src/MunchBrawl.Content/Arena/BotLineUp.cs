@@ -5,8 +5,7 @@ using MunchBrawl.Game.Character;
 namespace MunchBrawl.Content.Arena;
 
 /// <summary>
-/// Names, colours and prepares the characters at level start, for as long as no roster and no level controller
-/// of the scene do it.
+/// Names, colours and prepares the bots at level start, for as long as the scene has no roster to do it.
 /// </summary>
 public sealed class BotLineUp : Behaviour
 {
@@ -18,18 +17,10 @@ public sealed class BotLineUp : Behaviour
         new(0.3f, 0.8f, 0.35f), new(0.15f, 0.8f, 0.8f), new(0.95f, 0.85f, 0.2f),
     ];
 
-    public CharacterController? _Player;
-
     private readonly List<CharacterController> _characters = [];
 
     protected override void Start()
     {
-        var level = GameManager.Instance;
-        if (_Player && !level)
-        {
-            _Player!.Prepare(0, default);
-        }
-
         if (EnemyManager.Instance)
         {
             return;

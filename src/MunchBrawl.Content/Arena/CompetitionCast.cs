@@ -7,13 +7,10 @@ using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Content.Arena;
 
-/// <summary>The competition arena's floor, food, camera, player, bots and steering, as one scene lays them out.</summary>
+/// <summary>The playable scenes' camera, player and steering, and the competition arena's bots, as the scenes lay them out.</summary>
 public static class CompetitionCast
 {
-    /// <summary>Where the player starts: the free slot of the bots' circle.</summary>
-    public static readonly Vector3 PlayerStart = new(-8.44f, 0f, -6.4f);
-
-    /// <summary>The camera's start, behind and above the player.</summary>
+    /// <summary>The camera's start relative to the player: behind and above it.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 11f, -10f);
 
     /// <summary>Radius of the circle the bots start on.</summary>
@@ -22,47 +19,49 @@ public static class CompetitionCast
     /// <summary>The most bots a competition arena holds.</summary>
     public const int MaxBots = 7;
 
-    /// <summary>Builds everything in the scene being built. The camera comes first, so the player finds it on waking.</summary>
-    public static CharacterController Build()
-    {
-        var camera = MainCamera();
-        Sun();
-        PlainArena.Build();
-
-        var player = EngineObject.Instantiate(CharacterTemplate.Create(isPlayer: true), PlayerStart, FacingCentre(PlayerStart));
-        player.Name = "Player";
-        camera._Player = player.Transform;
-        camera.Transform.Position = PlayerStart + CameraOffset;
-        camera.Transform.LookAt(PlayerStart);
-
-        var botTemplate = CharacterTemplate.Create(isPlayer: false);
-        var bots = new GameObject("Enemies");
-        var startAngle = MathF.Atan2(PlayerStart.Z, PlayerStart.X);
-        for (var i = 0; i < MaxBots; i++)
-        {
-            var angle = startAngle + ((i + 1) * MathF.Tau / (MaxBots + 1));
-            var position = new Vector3(MathF.Cos(angle) * BotCircleRadius, 0f, MathF.Sin(angle) * BotCircleRadius);
-            EngineObject.Instantiate(botTemplate, position, FacingCentre(position), bots.Transform);
-        }
-
-        new GameObject("TouchDragController").AddComponent<TouchDragController>()._Player = player;
-        new GameObject("BotLineUp").AddComponent<BotLineUp>()._Player = player;
-        return player;
-    }
-
-    private static Quaternion FacingCentre(Vector3 position) => MathUtil.LookRotation(-position with { Y = 0f }, Vector3.UnitY);
-
-    private static CameraController MainCamera()
+    /// <summary>The main camera with its follower; build it before the player, so the player finds it on waking.</summary>
+    public static CameraController MainCamera(Vector3 playerStart)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.45f, 0.8f, 0.95f);
+        cameraObject.Transform.Position = playerStart + CameraOffset;
+        cameraObject.Transform.LookAt(playerStart);
         var controller = cameraObject.AddComponent<CameraController>();
         cameraObject.AddComponent<CamShaker>().Enabled = false;
+        Sun();
         return controller;
     }
+
+    /// <summary>The player's character at its start, facing the centre, followed by <paramref name="camera"/> and steered by touch.</summary>
+    public static GameObject Player(Vector3 start, CameraController camera)
+    {
+        var player = EngineObject.Instantiate(CharacterTemplate.Create(isPlayer: true), start, FacingCentre(start));
+        player.Name = "Player";
+        camera._Player = player.Transform;
+        new GameObject("TouchDragController").AddComponent<TouchDragController>()._Player = player;
+        return player.GameObject;
+    }
+
+    /// <summary>The bots on their circle, filling the slots after the player's, and the line-up that prepares them.</summary>
+    public static void Bots(Vector3 playerStart, int count = MaxBots)
+    {
+        var botTemplate = CharacterTemplate.Create(isPlayer: false);
+        var bots = new GameObject("Enemies");
+        var startAngle = MathF.Atan2(playerStart.Z, playerStart.X);
+        for (var i = 0; i < count; i++)
+        {
+            var angle = startAngle + ((i + 1) * MathF.Tau / (MaxBots + 1));
+            var position = new Vector3(MathF.Cos(angle) * BotCircleRadius, 0f, MathF.Sin(angle) * BotCircleRadius);
+            EngineObject.Instantiate(botTemplate, position, FacingCentre(position), bots.Transform);
+        }
+
+        new GameObject("BotLineUp").AddComponent<BotLineUp>();
+    }
+
+    private static Quaternion FacingCentre(Vector3 position) => MathUtil.LookRotation(-position with { Y = 0f }, Vector3.UnitY);
 
     private static void Sun()
     {

@@ -71,7 +71,7 @@ public sealed partial class CharacterController
         _controllable = false;
         if (_IsPlayer)
         {
-            GameManager.OnPlayerCanBeJesus();
+            GameManager.Instance?.OnPlayerCanBeJesus();
         }
         else
         {
@@ -211,7 +211,7 @@ public sealed partial class CharacterController
         yield return _fallResolutionDelay;
         if (_IsPlayer)
         {
-            GameManager.OnPlayerCanBeJesus();
+            GameManager.Instance?.OnPlayerCanBeJesus();
         }
         else if (RandomSource.Value < _enemyReviveChance)
         {

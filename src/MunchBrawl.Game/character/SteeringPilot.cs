@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Game.Character;
 
@@ -75,7 +76,9 @@ public sealed class SteeringPilot : Behaviour
     protected override void Update()
     {
         var player = TouchDragController.Instance?._Player;
-        if (_input is null || !player || !player!.IsControllable)
+        // Hands off while the game is frozen behind a screen, and from a press the interface took.
+        if (_input is null || !player || !player!.IsControllable || Time.TimeScale <= 0f
+            || (_fingerDown && EventSystem.IsTouchConsumed(Finger)))
         {
             Lift();
             return;
@@ -83,7 +86,7 @@ public sealed class SteeringPilot : Behaviour
 
         ScanCharacters();
         var heading = ChooseHeading(player, player.Transform.Position);
-        var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f);
+        var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
         if (!_fingerDown)
         {
             _input.Touch(Finger, anchor);

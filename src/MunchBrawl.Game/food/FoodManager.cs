@@ -289,7 +289,8 @@ public sealed class FoodManager : Behaviour
     private IEnumerator SendToAllPlayer()
     {
         yield return _sendToPlayerDelay;
-        var crown = GameManager.Instance?._Player?._Crown;
+        var player = GameManager.Instance?._Player;
+        var crown = player ? player!.GetComponent<Character.CharacterController>()?._Crown : null;
         var target = crown ? crown!.Transform.Position : Vector3.Zero;
         target.Y *= 0.7f;
         var items = new Food[activeFood.Count];

@@ -23,7 +23,15 @@ internal sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool NoAds { get; private set; }
+
+    public bool Offline { get; private set; }
+
+    public bool AutoComplete { get; private set; }
+
     public bool Autoplay { get; private set; }
+
+    public string? LogFile { get; private set; }
 
     public const string Usage = """
         Usage: MunchBrawl [options]
@@ -33,8 +41,12 @@ internal sealed class LaunchOptions
           --frames N         run N frames, then exit
           --size WxH         open the window at W by H pixels (default 1280x720)
           --fullscreen       open the window full screen
-          --autoplay         a built-in pilot plays the player
           --dump FILE        when the run ends, write the scene's object tree to FILE as JSON
+          --no-ads           play without advertisements
+          --offline          behave as if the internet were unreachable
+          --auto-complete    win every level a second after it starts
+          --autoplay         a built-in pilot operates the screens as a player would
+          --log FILE         write every message to FILE, although the game keeps its log quiet
           --help             show this text
         """;
 
@@ -64,11 +76,30 @@ internal sealed class LaunchOptions
                 case "--headless":
                     options.Headless = true;
                     break;
+                case "--fullscreen":
+                    options.FullScreen = true;
+                    break;
+                case "--no-ads":
+                    options.NoAds = true;
+                    break;
+                case "--offline":
+                    options.Offline = true;
+                    break;
+                case "--auto-complete":
+                    options.AutoComplete = true;
+                    break;
                 case "--autoplay":
                     options.Autoplay = true;
                     break;
-                case "--fullscreen":
-                    options.FullScreen = true;
+                case "--log":
+                    var log = Next();
+                    if (string.IsNullOrWhiteSpace(log) || log.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = "--log needs a file name";
+                        return false;
+                    }
+
+                    options.LogFile = log;
                     break;
                 case "--data-dir":
                     var dir = Next();
