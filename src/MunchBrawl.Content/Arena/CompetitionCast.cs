@@ -45,16 +45,28 @@ public static class CompetitionCast
         return player.GameObject;
     }
 
-    /// <summary>The bots on their circle, filling the slots after the player's, and the line-up that prepares them.</summary>
-    public static void Bots(Vector3 playerStart, int count = MaxBots)
+    /// <summary>Where every character starts: the player's slot first, then the bots' slots round the circle.</summary>
+    public static List<Vector3> StartSlots(Vector3 playerStart)
+    {
+        var slots = new List<Vector3>(MaxBots + 1) { playerStart };
+        var startAngle = MathF.Atan2(playerStart.Z, playerStart.X);
+        for (var i = 0; i < MaxBots; i++)
+        {
+            var angle = startAngle + ((i + 1) * MathF.Tau / (MaxBots + 1));
+            slots.Add(new Vector3(MathF.Cos(angle) * BotCircleRadius, 0f, MathF.Sin(angle) * BotCircleRadius));
+        }
+
+        return slots;
+    }
+
+    /// <summary>The bots on their slots after the player's, and the line-up that prepares them.</summary>
+    public static void Bots(IReadOnlyList<Vector3> startSlots, int count = MaxBots)
     {
         var botTemplate = CharacterTemplate.Create(isPlayer: false);
         var bots = new GameObject("Enemies");
-        var startAngle = MathF.Atan2(playerStart.Z, playerStart.X);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i + 1 < startSlots.Count; i++)
         {
-            var angle = startAngle + ((i + 1) * MathF.Tau / (MaxBots + 1));
-            var position = new Vector3(MathF.Cos(angle) * BotCircleRadius, 0f, MathF.Sin(angle) * BotCircleRadius);
+            var position = startSlots[i + 1];
             EngineObject.Instantiate(botTemplate, position, FacingCentre(position), bots.Transform);
         }
 

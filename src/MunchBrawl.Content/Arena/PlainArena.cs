@@ -24,6 +24,7 @@ public static class PlainArena
     /// <summary>Physics layer of falling debris (fallen food, broken ring pieces).</summary>
     public const int DebrisLayer = Game.Food.FallingLayer;
 
+    private const float StartClearance = 1.6f;
     private const int WallPieces = 36;
     private const float WallThickness = 0.6f;
     private const float WallHeight = 0.6f;
@@ -32,21 +33,50 @@ public static class PlainArena
     private static readonly Color RimColor = new(0.95f, 0.86f, 0.6f);
 
     /// <summary>Builds the floor, the wall and the food manager in the scene being built; returns the manager.</summary>
-    public static FoodManager Build()
+    public static FoodManager Build(IReadOnlyList<Vector3> startSlots)
     {
         SetUpLayers();
         var arena = new GameObject("Arena");
         Floor(arena.Transform);
         Wall(arena.Transform);
-        return FoodManagerWithPositions();
+        return FoodManagerWithPositions(startSlots);
     }
 
-    /// <summary>Food positions: a sunflower spiral, which spreads points evenly over a disc.</summary>
-    public static Vector3 FoodPosition(int index, int count, float radius)
+    /// <summary>
+    /// Food positions: a sunflower spiral, which spreads points evenly over a disc, leaving out the points where
+    /// a character starts so that nobody begins the level already eating.
+    /// </summary>
+    public static List<Vector3> FoodPositions(int count, float radius, IReadOnlyList<Vector3> keepClear, float clearance)
     {
-        var r = radius * MathF.Sqrt((index + 0.5f) / count);
-        var angle = index * 2.39996323f;
-        return new Vector3(r * MathF.Cos(angle), FoodTemplates.RestingHeight, r * MathF.Sin(angle));
+        var positions = new List<Vector3>(count);
+        var candidates = count + (keepClear.Count * 4);
+        for (var i = 0; i < candidates && positions.Count < count; i++)
+        {
+            var r = radius * MathF.Sqrt((i + 0.5f) / candidates);
+            var angle = i * 2.39996323f;
+            var point = new Vector3(r * MathF.Cos(angle), FoodTemplates.RestingHeight, r * MathF.Sin(angle));
+            if (!IsNearAny(point, keepClear, clearance))
+            {
+                positions.Add(point);
+            }
+        }
+
+        return positions;
+    }
+
+    private static bool IsNearAny(Vector3 point, IReadOnlyList<Vector3> others, float clearance)
+    {
+        foreach (var other in others)
+        {
+            var dx = point.X - other.X;
+            var dz = point.Z - other.Z;
+            if ((dx * dx) + (dz * dz) < clearance * clearance)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void SetUpLayers()
@@ -94,13 +124,14 @@ public static class PlainArena
         }
     }
 
-    private static FoodManager FoodManagerWithPositions()
+    private static FoodManager FoodManagerWithPositions(IReadOnlyList<Vector3> startSlots)
     {
         var managerObject = new GameObject("FoodManager");
         var positions = new GameObject("FoodPositions", managerObject.Transform);
-        for (var i = 0; i < FoodPositionCount; i++)
+        var points = FoodPositions(FoodPositionCount, FloorRadius - 1f, startSlots, StartClearance);
+        for (var i = 0; i < points.Count; i++)
         {
-            new GameObject("FoodPosition" + i, positions.Transform).Transform.Position = FoodPosition(i, FoodPositionCount, FloorRadius - 1f);
+            new GameObject("FoodPosition" + i, positions.Transform).Transform.Position = points[i];
         }
 
         _ = new GameObject("Foods", managerObject.Transform);

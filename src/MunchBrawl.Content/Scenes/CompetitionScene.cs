@@ -9,8 +9,9 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        PlainArena.Build();
-        CompetitionCast.Bots(PlayableScene.PlayerStart, Prefs.NumBotsForArena());
+        var slots = CompetitionCast.StartSlots(PlayableScene.PlayerStart);
+        PlainArena.Build(slots);
+        CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = SceneObjects.Screen(canvas, "LeaderBoard", "");

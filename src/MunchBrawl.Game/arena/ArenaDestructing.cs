@@ -9,16 +9,5 @@ public sealed class ArenaDestructing : Behaviour
 
     public int currDangerRingIdx = -1;
 
-    public static ArenaDestructing? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<ArenaDestructing>();
-            }
-
-            return _instance;
-        }
-    }
+    public static ArenaDestructing? Instance => SceneSingleton.Find(ref _instance);
 }

@@ -33,18 +33,7 @@ public sealed class CameraController : Behaviour
     private float _rotationYTargetAngle;
     private Vector3 _continueRotationVector = Vector3.UnitY;
 
-    public static CameraController? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<CameraController>();
-            }
-
-            return _instance;
-        }
-    }
+    public static CameraController? Instance => SceneSingleton.Find(ref _instance);
 
     /// <summary>The camera's offset from the player as it follows now.</summary>
     public Vector3 Offset => _offset;

@@ -21,18 +21,7 @@ public sealed class TouchDragController : Behaviour
     private Vector2 _currTouchPos;
     private float _maxDragScreenHeightPixels;
 
-    public static TouchDragController? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<TouchDragController>();
-            }
-
-            return _instance;
-        }
-    }
+    public static TouchDragController? Instance => SceneSingleton.Find(ref _instance);
 
     /// <summary>The drag angle in degrees: 0 to the right, 90 up the screen.</summary>
     public static float DragAngleDegrees(Vector2 drag) => DragAngleRadians(drag) * 57.29578f;

@@ -23,18 +23,7 @@ public sealed class FightManager : Behaviour
     /// <summary>The final tap duel begins.</summary>
     public static event Action? FinalTapFightStart;
 
-    public static FightManager? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<FightManager>();
-            }
-
-            return _instance;
-        }
-    }
+    public static FightManager? Instance => SceneSingleton.Find(ref _instance);
 
     /// <summary>Two characters touched; they fight once fights are built.</summary>
     public void WannaFight(CharacterController char1, CharacterController char2)

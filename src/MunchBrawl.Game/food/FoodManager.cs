@@ -41,21 +41,16 @@ public sealed class FoodManager : Behaviour
     private float _timeBeforeFoodSpawn = 20f;
     private Food? _respawnedFood;
 
-    public static FoodManager? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<FoodManager>();
-            }
-
-            return _instance;
-        }
-    }
+    public static FoodManager? Instance => SceneSingleton.Find(ref _instance);
 
     /// <summary>Eaten first-hand items waiting to grow back, in the order they were eaten.</summary>
     public IReadOnlyList<Food> RespawnableFood => _respawnableFood;
+
+    /// <summary>Seconds of the initial delay still to wait before eaten food starts growing back.</summary>
+    public float TimeBeforeFoodSpawn => _timeBeforeFoodSpawn;
+
+    /// <summary>Real time at which the manager was enabled.</summary>
+    public float TimeAtStart => _timeAtStart;
 
     /// <summary>The item most recently grown back.</summary>
     public Food? RespawnedFood => _respawnedFood;

@@ -14,18 +14,7 @@ public sealed class EnemyManager : Behaviour
     /// <summary>The roster found the level won.</summary>
     public static event Action? OnGameFinish;
 
-    public static EnemyManager? Instance
-    {
-        get
-        {
-            if (!_instance)
-            {
-                _instance = FindFirstObjectByType<EnemyManager>();
-            }
-
-            return _instance;
-        }
-    }
+    public static EnemyManager? Instance => SceneSingleton.Find(ref _instance);
 
     public void OnEnemyDead(CharacterController enemy) => _enemiesAlive.Remove(enemy);
 
