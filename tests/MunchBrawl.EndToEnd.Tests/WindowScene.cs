@@ -38,6 +38,9 @@ internal static class WindowScene
         RaylibHost.WindowOpened += () =>
         {
             backend = new RaylibRenderBackend();
+
+            // A system font stands in for the game's bundled one; it shows that Cyrillic names draw.
+            backend.LoadWorldFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
             RaylibHost.AddPass(new SceneDrawPass(backend));
             RaylibHost.AddPass(new PanelPass());
             RaylibHost.AddPass(shot);
@@ -125,7 +128,7 @@ internal static class WindowScene
             var label = new GameObject("Label");
             label.Transform.Position = new Vector3(0f, 2.6f, 0f);
             var text = label.AddComponent<WorldText>();
-            text.Text = "Rig";
+            text.Text = "Rig Жора";
             text.FontSize = 0.5f;
             text.FaceCamera = true;
 
