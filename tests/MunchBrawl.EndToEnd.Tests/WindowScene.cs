@@ -33,22 +33,15 @@ internal static class WindowScene
         Input.Source = new RaylibInputSource();
         var report = new StringBuilder();
         var scene = default(TestScene);
-        RaylibRenderBackend? backend = null;
-        var shot = new ScreenshotPass(Path.Combine(outputFolder, "scene.png"), ShotSeconds);
+        // A system font stands in for the game's bundled one; it shows that Cyrillic names draw.
+        RaylibGraphics.Install(Path.Combine(outputFolder, "scene.png"), ShotSeconds, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         RaylibHost.WindowOpened += () =>
         {
-            backend = new RaylibRenderBackend();
-
-            // A system font stands in for the game's bundled one; it shows that Cyrillic names draw.
-            backend.LoadWorldFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-            RaylibHost.AddPass(new SceneDrawPass(backend));
             RaylibHost.AddPass(new PanelPass());
-            RaylibHost.AddPass(shot);
-            RaylibHost.AddPass(new ReportPass(shot, report, () => scene));
+            RaylibHost.AddPass(new ReportPass(RaylibGraphics.Screenshot!, report, () => scene));
             SceneManager.Register(0, "Window test", s => scene = TestScene.Build());
             SceneManager.LoadScene(0);
         };
-        RaylibHost.WindowClosing += () => backend?.Unload();
         // About twice the frames the screenshot needs at 60 frames per second.
         RaylibHost.Run(new WindowOptions("munch-brawl-window-test", Width, Height, false) { FrameLimit = (int)(ShotSeconds * 120) + 10 });
         File.WriteAllText(Path.Combine(outputFolder, "report.txt"), report.ToString());
