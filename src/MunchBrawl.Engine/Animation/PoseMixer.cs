@@ -162,6 +162,11 @@ internal sealed class PoseMixer
 
         if (_properties[slot] is { } target)
         {
+            if (target is EngineObject component && !component)
+            {
+                return;
+            }
+
             if (pose.Position.X != _written[slot])
             {
                 _written[slot] = pose.Position.X;
