@@ -1,0 +1,16 @@
+namespace MunchBrawl.Content.Scenes;
+
+/// <summary>Build index 2: the bonus level, its countdown and its win screen.</summary>
+internal static class BonusScene
+{
+    public static void Build(SceneOptions options)
+    {
+        var level = PlayableScene.Build(options);
+        var canvas = level._Canvas!;
+        level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
+        var killCounterAndTimer = SceneObjects.Screen(canvas, "KillCounterAndTimer", "");
+        SceneObjects.Label(killCounterAndTimer, "Timer");
+        level._KillCounterAndTimer = killCounterAndTimer;
+        level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!");
+    }
+}

@@ -1,0 +1,102 @@
+using MunchBrawl.Engine;
+
+namespace MunchBrawl.Game;
+
+/// <summary>
+/// The built-in pilot of --autoplay: operates the screens as a player would. It taps the intro, takes the
+/// win screens' "GET $" and the final win screen's button once they appear, takes the revive, and closes
+/// advertisements when their close button appears. It lives across scene loads.
+/// </summary>
+public sealed class ScreenPilot : Behaviour
+{
+    /// <summary>Real seconds the pilot looks at a screen before pressing.</summary>
+    public float _reactionSeconds = 0.5f;
+
+    private GameObject? _watched;
+    private double _seenAt;
+
+    /// <summary>Starts a pilot kept across scene loads.</summary>
+    public static ScreenPilot Launch()
+    {
+        var host = new GameObject("Screen pilot");
+        DontDestroyOnLoad(host);
+        return host.AddComponent<ScreenPilot>();
+    }
+
+    protected override void Update()
+    {
+        var advertisement = PlatformServices.Advertising.Overlay;
+        if (advertisement is not null)
+        {
+            advertisement.Close();
+            return;
+        }
+
+        var level = GameManager.Instance;
+        if (level is null)
+        {
+            return;
+        }
+
+        if ((Shown(level._IntroScreen) ?? Shown(level._BonusIntroScreen)) is { } intro)
+        {
+            if (ShouldPress(intro))
+            {
+                intro.GetComponent<IntroScreen>()?.OnPointerDown();
+            }
+        }
+        else if ((NextButtonOf(level._WinScreenGo) ?? NextButtonOf(level._BonusWinScreen)) is { } next)
+        {
+            if (ShouldPress(next))
+            {
+                level.OnNextButton();
+            }
+        }
+        else if (Shown(level._FinalWinScreen) is { } finalWin)
+        {
+            if (ShouldPress(finalWin))
+            {
+                level.OnBonusLevelButton();
+            }
+        }
+        else if (Shown(level._ReviveScreen) is { } revive)
+        {
+            if (ShouldPress(revive))
+            {
+                level.OnReviveButton();
+            }
+        }
+        else
+        {
+            _watched = null;
+        }
+    }
+
+    private static GameObject? Shown(GameObject? screen) => screen && screen!.ActiveInHierarchy ? screen : null;
+
+    private static GameObject? NextButtonOf(GameObject? screen)
+    {
+        var button = Shown(screen)?.GetComponent<WinScreen>()?._NextButton;
+        return Shown(button);
+    }
+
+    private bool ShouldPress(GameObject target)
+    {
+        var now = Time.RealTimeAsDouble;
+        if (target != _watched)
+        {
+            _watched = target;
+            _seenAt = now;
+            return false;
+        }
+
+        if (now - _seenAt < _reactionSeconds)
+        {
+            return false;
+        }
+
+        // Look again before pressing a second time, should the screen stay up.
+        _seenAt = now;
+        return true;
+    }
+}

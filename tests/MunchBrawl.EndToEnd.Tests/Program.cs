@@ -1,0 +1,16 @@
+namespace MunchBrawl.EndToEnd.Tests;
+
+/// <summary>Entry point of the child process that opens the real window; the test runner never calls it.</summary>
+public static class Program
+{
+    /// <summary>"--window-scene OUT_DIR" draws the test scene, writes a screenshot and a pixel report, and exits.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--window-scene")
+        {
+            return WindowScene.Run(args[1]);
+        }
+
+        return 2;
+    }
+}
