@@ -1,8 +1,12 @@
 using MunchBrawl.Bench;
+using MunchBrawl.Bench.Render;
 
 var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["tasks"] = TasksBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
+    ["anim"] = AnimationBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -57,7 +57,8 @@ public static class CharacterAnimatorController
         Blow(layer, idle, CharacterParameters.FinalFightLowKick, HumanoidClips.FinalFightLowKick(), restarts: false);
         Blow(layer, idle, CharacterParameters.FinalFightHit, HumanoidClips.FinalFightHit(), restarts: true);
 
-        Ending(layer, CharacterParameters.BigDie, HumanoidClips.KnockOut(), 0.05f);
+        // The knock-out snaps in: a crossfade would share out its root motion and leave the body off the floor.
+        Ending(layer, CharacterParameters.BigDie, HumanoidClips.KnockOut(), 0f);
         Ending(layer, CharacterParameters.Fall, HumanoidClips.Fall(), 0.1f);
         Ending(layer, CharacterParameters.Victory, HumanoidClips.Victory(), 0.15f);
     }

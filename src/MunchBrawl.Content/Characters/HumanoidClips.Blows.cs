@@ -36,18 +36,18 @@ public static partial class HumanoidClips
         .Event(0.65f, CharacterEvents.OnRegularKickEnd)
         .Build();
 
-    /// <summary>The final high kick: a crouch, a jump with a full turn, the right foot landing high at 0.58 s, over at 1 s.</summary>
+    /// <summary>The final high kick: a crouch, a jump with a full turn, the right foot landing chest-high at 0.58 s, over at 1 s.</summary>
     public static AnimationClip FinalFightHighKick()
     {
         var clip = new AnimationClipBuilder("FinalFightHighKick", 1f) { Interpolation = KeyInterpolation.Linear };
 
         // The spin runs at an even pace; each step stays under half a turn so it goes the intended way round.
-        clip.Rotation(Hips, K(0f, 0f), K(0.15f, 0f, -50f), K(0.3f, 0f, 60f), K(0.42f, 0f, 180f), K(0.54f, 0f, 300f), K(0.62f, 0f, 360f), K(1f, 0f, 360f));
+        clip.Rotation(Hips, K(0f, 0f), K(0.15f, 0f, -50f), K(0.28f, 0f, 60f), K(0.39f, 0f, 180f), K(0.5f, 0f, 300f), K(0.56f, 0f, 360f), K(1f, 0f, 360f));
         clip.Interpolation = KeyInterpolation.Smooth;
         return clip
-            .Position(Hips, P(0f, 0f), P(0.15f, -0.05f), P(0.45f, 0.2f), P(0.6f, 0.17f), P(0.75f, 0f), P(1f, 0f))
+            .Position(Hips, P(0f, 0f), P(0.15f, -0.05f), P(0.45f, 0.25f), P(0.6f, 0.22f), P(0.78f, 0f), P(1f, 0f))
             .Rotation(Spine, K(0f, 0f), K(0.56f, -20f), K(0.85f, 0f))
-            .Rotation(RightUpperLeg, K(0f, 0f), K(0.15f, 20f), K(0.4f, -30f, 0f, 20f), K(0.56f, -110f, 0f, 35f), K(0.64f, -105f, 0f, 30f), K(0.85f, 0f))
+            .Rotation(RightUpperLeg, K(0f, 0f), K(0.15f, 20f), K(0.4f, -30f, 0f, 20f), K(0.56f, -120f, 0f, 15f), K(0.64f, -115f, 0f, 15f), K(0.85f, 0f))
             .Rotation(RightLowerLeg, K(0f, 0f), K(0.15f, 60f), K(0.4f, 70f), K(0.56f, 0f), K(0.64f, 5f), K(0.85f, 0f))
             .Rotation(LeftUpperLeg, K(0f, 0f), K(0.15f, -15f), K(0.45f, -20f), K(0.75f, 0f))
             .Rotation(LeftLowerLeg, K(0f, 0f), K(0.15f, 30f), K(0.45f, 60f), K(0.75f, 0f))

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using MunchBrawl.Engine.Rendering;
 using Raylib_cs;
@@ -36,7 +35,7 @@ internal sealed unsafe class GpuResources : IResourceCache
         if (!_meshes.TryGetValue(mesh.Id, out var gpu) || gpu.Version != mesh.Version)
         {
             gpu?.Unload();
-            gpu = new GpuMesh(mesh, Build(mesh, dynamic: false));
+            gpu = new GpuMesh(mesh, MeshUpload.Build(mesh, dynamic: false));
             _meshes[mesh.Id] = gpu;
         }
 
@@ -49,7 +48,7 @@ internal sealed unsafe class GpuResources : IResourceCache
         if (!_skins.TryGetValue(renderer, out var skin) || skin.Version != mesh.Version || skin.MeshId != mesh.Id)
         {
             skin?.Unload();
-            skin = new GpuSkin(renderer, mesh, Build(mesh, dynamic: true));
+            skin = new GpuSkin(renderer, mesh, MeshUpload.Build(mesh, dynamic: true));
             _skins[renderer] = skin;
         }
 
@@ -196,56 +195,6 @@ internal sealed unsafe class GpuResources : IResourceCache
             };
             return RL.LoadTextureFromImage(image);
         }
-    }
-
-    // One raylib mesh per sub-mesh, each with all vertices and that sub-mesh's triangles.
-    private static RlMesh[] Build(EngineMesh mesh, bool dynamic)
-    {
-        var parts = new RlMesh[mesh.SubMeshCount];
-        for (var s = 0; s < parts.Length; s++)
-        {
-            var indices = mesh.GetIndices(s);
-            var m = new RlMesh(mesh.VertexCount, indices.Length / 3);
-            m.AllocVertices();
-            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
-            m.AllocNormals();
-            if (mesh.Normals.Length == mesh.VertexCount)
-            {
-                mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-            }
-            else
-            {
-                m.NormalsAs<Vector3>().Fill(Vector3.UnitY);
-            }
-
-            m.AllocTexCoords();
-            if (mesh.Uv.Length == mesh.VertexCount)
-            {
-                mesh.Uv.CopyTo(m.TexCoordsAs<Vector2>());
-            }
-            else
-            {
-                m.TexCoordsAs<Vector2>().Clear();
-            }
-
-            if (mesh.Colors.Length == mesh.VertexCount)
-            {
-                m.AllocColors();
-                MemoryMarshal.Cast<Color32, byte>(mesh.Colors).CopyTo(m.ColorsAs<byte>());
-            }
-
-            m.AllocIndices();
-            var target = m.IndicesAs<ushort>();
-            for (var i = 0; i < indices.Length; i++)
-            {
-                target[i] = (ushort)indices[i];
-            }
-
-            RL.UploadMesh(ref m, dynamic);
-            parts[s] = m;
-        }
-
-        return parts;
     }
 
     private sealed class GpuMesh(EngineMesh mesh, RlMesh[] parts)

@@ -1,7 +1,7 @@
 namespace MunchBrawl.Engine.Raylib.Rendering;
 
-/// <summary>The GLSL of the one lighting model (plain and instanced) and of the sky.</summary>
-internal static class ShaderSources
+/// <summary>The GLSL of the one lighting model (plain and instanced) and of the sky; public so benchmarks can draw with the same programs.</summary>
+public static class ShaderSources
 {
     // Half-Lambert keeps the shadowed side readable; "lit" 0 turns lighting off for unlit materials.
     private const string LitFragment = """
@@ -25,6 +25,7 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Vertex stage of the lit shader: tiling, normals, vertex colour times material colour.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -47,11 +48,14 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Fragment stage shared by the plain and the instanced lit shader.</summary>
     public const string LitFragmentShader = LitFragment;
 
+    /// <summary>The most copies one instanced draw takes (the size of the colour array).</summary>
     public const int MaxInstances = 256;
 
     // raylib hands the per-instance matrix as an attribute; colours come from a uniform array by instance id.
+    /// <summary>Vertex stage of the instanced lit shader.</summary>
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -74,6 +78,7 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Vertex stage of the sky dome.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -86,6 +91,7 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Fragment stage of the sky: gradient, optional panorama, rotation.</summary>
     public const string SkyFragment = """
         #version 330
         in vec3 direction;

@@ -59,6 +59,20 @@ public sealed class AnimationClipBuilder
         return this;
     }
 
+    /// <summary>Keys a number of a component on the object at <paramref name="target"/> that implements
+    /// <see cref="IAnimatedProperties"/> (a colour's alpha, a fill amount).</summary>
+    public AnimationClipBuilder Property(string target, string property, params ReadOnlySpan<(float Time, float Value)> keys)
+    {
+        var asVectors = new (float Time, Vector3 Value)[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            asVectors[i] = (keys[i].Time, new Vector3(keys[i].Value, 0f, 0f));
+        }
+
+        AddTrack(target, PoseChannel.Property, asVectors, static v => new Vector4(v, 0f), property);
+        return this;
+    }
+
     /// <summary>Sends <paramref name="name"/> to the animated object's receivers when playback passes the time.</summary>
     public AnimationClipBuilder Event(float time, string name)
     {
@@ -102,22 +116,22 @@ public sealed class AnimationClipBuilder
 
     private static Vector4 ToVector4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    private void AddTrack(string bone, PoseChannel channel, ReadOnlySpan<(float Time, Vector3 Value)> keys, Func<Vector3, Vector4> convert)
+    private void AddTrack(string bone, PoseChannel channel, ReadOnlySpan<(float Time, Vector3 Value)> keys, Func<Vector3, Vector4> convert, string? property = null)
     {
-        if (_tracks.Exists(t => t.BonePath == bone && t.Channel == channel))
+        if (_tracks.Exists(t => t.BonePath == bone && t.Channel == channel && t.Property == property))
         {
-            Log.Warning($"Animation clip '{_name}' keys {channel} of '{bone}' twice; the later keys win");
-            _tracks.RemoveAll(t => t.BonePath == bone && t.Channel == channel);
+            Log.Warning($"Animation clip '{_name}' keys {property ?? channel.ToString()} of '{bone}' twice; the later keys win");
+            _tracks.RemoveAll(t => t.BonePath == bone && t.Channel == channel && t.Property == property);
         }
 
-        PoseTrack? track = MakeTrack(bone, channel, keys, convert);
+        PoseTrack? track = MakeTrack(bone, channel, keys, convert, property);
         if (track is not null)
         {
             _tracks.Add(track);
         }
     }
 
-    private PoseTrack? MakeTrack(string bone, PoseChannel channel, ReadOnlySpan<(float Time, Vector3 Value)> keys, Func<Vector3, Vector4> convert)
+    private PoseTrack? MakeTrack(string bone, PoseChannel channel, ReadOnlySpan<(float Time, Vector3 Value)> keys, Func<Vector3, Vector4> convert, string? property = null)
     {
         var ordered = new List<(float Time, Vector3 Value)>(keys.Length);
         foreach ((float time, Vector3 value) in keys)
@@ -148,6 +162,6 @@ public sealed class AnimationClipBuilder
             values[i] = convert(ordered[i].Value);
         }
 
-        return new PoseTrack(bone, channel, times, values, Interpolation);
+        return new PoseTrack(bone, channel, times, values, Interpolation, property);
     }
 }

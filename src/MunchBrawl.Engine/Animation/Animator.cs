@@ -5,7 +5,8 @@ namespace MunchBrawl.Engine.Animation;
 /// <summary>Plays an <see cref="AnimatorController"/> on this object's bones (child transforms named by the clips'
 /// paths), with its own parameter values, layer weights, speed and root motion. Clip events go to the components
 /// on this object that implement <see cref="IAnimationEventReceiver"/>.</summary>
-/// <remarks>Runs in the animation phase of each frame, after the timed tasks and before LateUpdate.</remarks>
+/// <remarks>Runs in the animation phase of each frame, after the timed tasks and before LateUpdate; the events of a
+/// frame are sent once its pose is on the bones.</remarks>
 public sealed class Animator : Behaviour
 {
     [SerializeField]
@@ -20,18 +21,23 @@ public sealed class Animator : Behaviour
     [SerializeField]
     private AnimatorUpdateMode _updateMode;
 
-    private readonly List<IAnimationEventReceiver> _receivers = [];
+    private readonly List<PassedEvent> _passed = [];
+    private readonly AnimationEventSender _sender = new();
     private CompiledController? _compiled;
-    private float[] _values = [];
+    private ParameterValues? _parameters;
     private LayerPlayback[] _layers = [];
     private PoseMixer? _mixer;
     private int _version;
     private bool _wasDisabled;
     private HashSet<long>? _reported;
-    private HashSet<string>? _reportedEvents;
 
-    // Where the animation system keeps this animator; -1 while it does not play.
-    internal int SystemSlot { get; set; } = -1;
+    private enum Fault
+    {
+        NoController = 1,
+        Parameter,
+        Value,
+        Layer,
+    }
 
     /// <summary>The controller played; setting it starts over from its default states.</summary>
     public AnimatorController? Controller
@@ -48,6 +54,10 @@ public sealed class Animator : Behaviour
             _controller = value;
             _compiled = null;
             _version++;
+            if (IsAwake)
+            {
+                EnsureBound();
+            }
         }
     }
 
@@ -84,6 +94,9 @@ public sealed class Animator : Behaviour
     /// <summary>The number of layers of the controller; 0 without one.</summary>
     public int LayerCount => EnsureBound() ? _layers.Length : 0;
 
+    // Where the animation system keeps this animator; -1 while it does not play.
+    internal int SystemSlot { get; set; } = -1;
+
     /// <summary>The hash by which parameters and states are addressed; compute it once and keep it.</summary>
     public static int StringToHash(string name)
     {
@@ -102,76 +115,43 @@ public sealed class Animator : Behaviour
     {
         if (!float.IsFinite(value))
         {
-            Log.Warning($"Animator on '{Name}': value {value} for a float parameter refused");
+            if (FirstReport(Fault.Value, id))
+            {
+                Log.Warning($"Animator on '{Name}': value {value} for float parameter {id} refused");
+            }
+
             return;
         }
 
-        int index = Find(id, AnimatorParameterType.Float);
-        if (index >= 0)
-        {
-            _values[index] = value;
-        }
+        Set(id, AnimatorParameterType.Float, value);
     }
 
-    /// <summary>Sets a float parameter by name (hashes the name; keep the hash in hot code).</summary>
+    /// <summary>Sets a float parameter by name (hashes the name; keep the hash in code that runs every frame).</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     /// <summary>A float parameter's value; 0 if there is none.</summary>
-    public float GetFloat(int id)
-    {
-        int index = Find(id, AnimatorParameterType.Float);
-        return index >= 0 ? _values[index] : 0f;
-    }
+    public float GetFloat(int id) => Get(id, AnimatorParameterType.Float);
 
     /// <summary>Sets a bool parameter.</summary>
-    public void SetBool(int id, bool value)
-    {
-        int index = Find(id, AnimatorParameterType.Bool);
-        if (index >= 0)
-        {
-            _values[index] = value ? 1f : 0f;
-        }
-    }
+    public void SetBool(int id, bool value) => Set(id, AnimatorParameterType.Bool, value ? 1f : 0f);
 
     /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
     /// <summary>A bool parameter's value; false if there is none.</summary>
-    public bool GetBool(int id)
-    {
-        int index = Find(id, AnimatorParameterType.Bool);
-        return index >= 0 && _values[index] != 0f;
-    }
+    public bool GetBool(int id) => Get(id, AnimatorParameterType.Bool) != 0f;
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken.</summary>
-    public void SetTrigger(int id)
-    {
-        int index = Find(id, AnimatorParameterType.Trigger);
-        if (index >= 0)
-        {
-            _values[index] = 1f;
-        }
-    }
+    public void SetTrigger(int id) => Set(id, AnimatorParameterType.Trigger, 1f);
 
     /// <summary>Sets a trigger by name.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
     /// <summary>Clears a trigger that no transition has consumed yet.</summary>
-    public void ResetTrigger(int id)
-    {
-        int index = Find(id, AnimatorParameterType.Trigger);
-        if (index >= 0)
-        {
-            _values[index] = 0f;
-        }
-    }
+    public void ResetTrigger(int id) => Set(id, AnimatorParameterType.Trigger, 0f);
 
     /// <summary>Whether a trigger is set and not yet consumed.</summary>
-    public bool IsTriggerSet(int id)
-    {
-        int index = Find(id, AnimatorParameterType.Trigger);
-        return index >= 0 && _values[index] != 0f;
-    }
+    public bool IsTriggerSet(int id) => Get(id, AnimatorParameterType.Trigger) != 0f;
 
     /// <summary>The weight of a layer, 0..1; the base layer always counts fully.</summary>
     public float GetLayerWeight(int layer) => CheckLayer(layer) ? _layers[layer].Weight : 0f;
@@ -188,16 +168,14 @@ public sealed class Animator : Behaviour
     /// <summary>The index of the layer called <paramref name="name"/>, or -1.</summary>
     public int GetLayerIndex(string name)
     {
-        if (!EnsureBound())
+        if (EnsureBound())
         {
-            return -1;
-        }
-
-        for (int i = 0; i < _layers.Length; i++)
-        {
-            if (_layers[i].Layer.Name == name)
+            for (int i = 0; i < _layers.Length; i++)
             {
-                return i;
+                if (_layers[i].Layer.Name == name)
+                {
+                    return i;
+                }
             }
         }
 
@@ -291,16 +269,14 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        int version = _version;
         RootMotion root = RootMotion.None;
+        float[] values = _parameters!.Values;
+        _passed.Clear();
         for (int i = 0; i < _layers.Length; i++)
         {
             LayerPlayback layer = _layers[i];
-            layer.TryTransition(_values);
-            if (!layer.Advance(delta, _values, this, version, ref root, takesRootMotion: i == 0 && _applyRootMotion))
-            {
-                return;
-            }
+            layer.TryTransition(values);
+            layer.Advance(delta, values, _passed, ref root, takesRootMotion: i == 0 && _applyRootMotion);
         }
 
         _mixer!.Pose(_layers);
@@ -308,84 +284,19 @@ public sealed class Animator : Behaviour
         {
             MoveRoot(root);
         }
-    }
 
-    /// <summary>Sends the events a clip passes between two played times; false if a receiver changed playback.</summary>
-    internal bool FireEvents(AnimationClip? clip, float fromPlayed, float toPlayed, int version)
-    {
-        if (clip is null || clip.Events.Length == 0 || toPlayed <= fromPlayed)
+        // A receiver may rebind, jump, or switch the animator off; the rest of this frame's events are then void.
+        int version = _version;
+        foreach (PassedEvent passed in _passed)
         {
-            return true;
-        }
-
-        if (!clip.IsLooping)
-        {
-            return FireRange(clip, 0f, fromPlayed, toPlayed, version);
-        }
-
-        // At most two passes: a stall must not replay a looping clip's events many times over.
-        float length = clip.Length;
-        float firstLoop = MathF.Floor(fromPlayed / length);
-        float lastLoop = MathF.Min(MathF.Floor(toPlayed / length), firstLoop + 1f);
-        for (float loop = firstLoop; loop <= lastLoop; loop++)
-        {
-            if (!FireRange(clip, loop * length, fromPlayed, toPlayed, version))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool FireRange(AnimationClip clip, float offset, float fromPlayed, float toPlayed, int version)
-    {
-        foreach (AnimationEvent animationEvent in clip.Events)
-        {
-            float at = offset + animationEvent.Time;
-            if (at < fromPlayed || at >= toPlayed)
-            {
-                continue;
-            }
-
-            Send(clip, animationEvent.Name);
+            _sender.Send(GameObject, passed.Clip, passed.Name);
             if (version != _version || !IsActiveAndEnabled || IsDestroyed)
             {
-                return false;
+                break;
             }
         }
 
-        return true;
-    }
-
-    private void Send(AnimationClip clip, string eventName)
-    {
-        _receivers.Clear();
-        GameObject.GetComponents(_receivers);
-        if (_receivers.Count == 0)
-        {
-            _reportedEvents ??= [];
-            if (_reportedEvents.Add(eventName))
-            {
-                Log.Warning($"Animation event '{eventName}' of clip '{clip.Name}' on '{Name}' has no receiver");
-            }
-
-            return;
-        }
-
-        foreach (IAnimationEventReceiver receiver in _receivers)
-        {
-            try
-            {
-                receiver.OnAnimationEvent(eventName);
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, $"animation event '{eventName}' of {receiver.GetType().Name} on {Name}");
-            }
-        }
-
-        _receivers.Clear();
+        _passed.Clear();
     }
 
     private void MoveRoot(RootMotion root)
@@ -415,37 +326,47 @@ public sealed class Animator : Behaviour
         }
 
         _compiled = _controller.Compiled;
-        _values = new float[_compiled.Parameters.Length];
+        _parameters = new ParameterValues(_compiled);
         _layers = new LayerPlayback[_compiled.Layers.Length];
         for (int i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerPlayback(_compiled.Layers[i], _compiled.BonePaths.Length);
+            _layers[i] = new LayerPlayback(_compiled.Layers[i], _compiled.Slots.Length);
         }
 
         _mixer = new PoseMixer(_compiled);
         _mixer.Bind(Transform, Name);
-        ResetPlayback();
         return true;
     }
 
     private void ResetPlayback()
     {
-        for (int i = 0; i < _values.Length; i++)
-        {
-            _values[i] = _compiled!.Parameters[i].Type == AnimatorParameterType.Trigger ? 0f : _compiled.Parameters[i].DefaultValue;
-        }
-
+        _parameters!.Reset();
         foreach (LayerPlayback layer in _layers)
         {
             layer.Reset();
         }
     }
 
+    private void Set(int id, AnimatorParameterType type, float value)
+    {
+        int index = Find(id, type);
+        if (index >= 0)
+        {
+            _parameters!.Values[index] = value;
+        }
+    }
+
+    private float Get(int id, AnimatorParameterType type)
+    {
+        int index = Find(id, type);
+        return index >= 0 ? _parameters!.Values[index] : 0f;
+    }
+
     private int Find(int id, AnimatorParameterType type)
     {
         if (!EnsureBound())
         {
-            if (FirstReport(ReportKind.NoController, 0))
+            if (FirstReport(Fault.NoController, 0))
             {
                 Log.Warning($"Animator on '{Name}' has no controller; its parameters are ignored");
             }
@@ -453,25 +374,12 @@ public sealed class Animator : Behaviour
             return -1;
         }
 
-        if (!_compiled!.ParameterIndex.TryGetValue(id, out int index))
+        int index = _parameters!.Find(id, type);
+        if (index < 0 && FirstReport(Fault.Parameter, id))
         {
-            if (FirstReport(ReportKind.Parameter, id))
-            {
-                Log.Warning($"Animator on '{Name}': controller '{_compiled.Name}' has no parameter with hash {id}");
-            }
-
-            return -1;
-        }
-
-        AnimatorParameter parameter = _compiled.Parameters[index];
-        if (parameter.Type != type)
-        {
-            if (FirstReport(ReportKind.Parameter, id))
-            {
-                Log.Warning($"Animator on '{Name}': parameter '{parameter.Name}' is a {parameter.Type}, not a {type}");
-            }
-
-            return -1;
+            Log.Warning(index == ParameterValues.Missing
+                ? $"Animator on '{Name}': controller '{_compiled!.Name}' has no parameter with hash {id}"
+                : $"Animator on '{Name}': parameter '{_parameters.Describe(id)!.Name}' is a {_parameters.Describe(id)!.Type}, not a {type}");
         }
 
         return index;
@@ -484,7 +392,7 @@ public sealed class Animator : Behaviour
             return true;
         }
 
-        if (FirstReport(ReportKind.Layer, layer))
+        if (FirstReport(Fault.Layer, layer))
         {
             Log.Warning($"Animator on '{Name}' has no layer {layer}");
         }
@@ -493,17 +401,10 @@ public sealed class Animator : Behaviour
     }
 
     // Each fault is reported once, so a call made every frame does not flood the log.
-    private bool FirstReport(ReportKind kind, int id)
+    private bool FirstReport(Fault kind, int id)
     {
         _reported ??= [];
         return _reported.Add(((long)kind << 32) | (uint)id);
-    }
-
-    private enum ReportKind
-    {
-        NoController = 1,
-        Parameter,
-        Layer,
     }
 
     private static AnimatorStateInfo Info(CompiledState? state, float time) =>

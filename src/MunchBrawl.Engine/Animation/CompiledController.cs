@@ -5,10 +5,10 @@ namespace MunchBrawl.Engine.Animation;
 /// <summary>A controller flattened for playback: indices instead of names, bones gathered from every clip.</summary>
 internal sealed class CompiledController
 {
-    private CompiledController(string name, string[] bonePaths, AnimatorParameter[] parameters, Dictionary<int, int> parameterIndex, CompiledLayer[] layers)
+    private CompiledController(string name, PoseSlot[] slots, AnimatorParameter[] parameters, Dictionary<int, int> parameterIndex, CompiledLayer[] layers)
     {
         Name = name;
-        BonePaths = bonePaths;
+        Slots = slots;
         Parameters = parameters;
         ParameterIndex = parameterIndex;
         Layers = layers;
@@ -16,7 +16,8 @@ internal sealed class CompiledController
 
     public string Name { get; }
 
-    public string[] BonePaths { get; }
+    /// <summary>What the clips drive: bones, and numbers of components on them.</summary>
+    public PoseSlot[] Slots { get; }
 
     public AnimatorParameter[] Parameters { get; }
 
@@ -40,7 +41,7 @@ internal sealed class CompiledController
             parameters.Add(parameter);
         }
 
-        var bones = new List<string>();
+        var bones = new List<PoseSlot>();
         var boneIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         var context = new Context(controller.Name, parameters, parameterIndex);
         var layers = new CompiledLayer[controller.Layers.Count];
@@ -52,7 +53,7 @@ internal sealed class CompiledController
         return new CompiledController(controller.Name, [.. bones], [.. parameters], parameterIndex, layers);
     }
 
-    private static CompiledLayer CompileLayer(AnimatorLayer layer, int layerIndex, List<string> bones, Dictionary<string, int> boneIndex, Context context)
+    private static CompiledLayer CompileLayer(AnimatorLayer layer, int layerIndex, List<PoseSlot> bones, Dictionary<string, int> boneIndex, Context context)
     {
         var states = new CompiledState[layer.States.Count];
         for (int s = 0; s < states.Length; s++)
@@ -97,7 +98,7 @@ internal sealed class CompiledController
     }
 
     // For every track of the clip, the bone it drives, or -1 when the layer's mask leaves that bone out.
-    private static int[] BindTracks(AnimationClip? clip, AnimatorLayer layer, List<string> bones, Dictionary<string, int> boneIndex)
+    private static int[] BindTracks(AnimationClip? clip, AnimatorLayer layer, List<PoseSlot> bones, Dictionary<string, int> boneIndex)
     {
         if (clip is null)
         {
@@ -107,18 +108,19 @@ internal sealed class CompiledController
         var bound = new int[clip.Tracks.Length];
         for (int t = 0; t < bound.Length; t++)
         {
-            string path = clip.Tracks[t].BonePath;
-            if (!InMask(path, layer.Mask))
+            PoseTrack track = clip.Tracks[t];
+            if (!InMask(track.BonePath, layer.Mask))
             {
                 bound[t] = -1;
                 continue;
             }
 
-            if (!boneIndex.TryGetValue(path, out int index))
+            string key = track.SlotKey;
+            if (!boneIndex.TryGetValue(key, out int index))
             {
                 index = bones.Count;
-                bones.Add(path);
-                boneIndex.Add(path, index);
+                bones.Add(new PoseSlot(track.BonePath, track.Property));
+                boneIndex.Add(key, index);
             }
 
             bound[t] = index;
@@ -253,6 +255,9 @@ internal sealed class CompiledController
         }
     }
 }
+
+/// <summary>A bone of the rig, or one number of a component on it.</summary>
+internal readonly record struct PoseSlot(string Path, string? Property);
 
 internal sealed class CompiledLayer(string name, float defaultWeight, AnimatorLayerBlendMode blendMode, int defaultState, CompiledState[] states, CompiledTransition[] anyState)
 {

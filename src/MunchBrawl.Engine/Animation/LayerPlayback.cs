@@ -107,45 +107,40 @@ internal sealed class LayerPlayback
         Begin(taken);
     }
 
-    /// <summary>Advances the playing states by the animator's delta; returns false if an event changed playback.</summary>
-    public bool Advance(float delta, float[] values, Animator animator, int version, ref RootMotion root, bool takesRootMotion)
+    /// <summary>Advances the playing states by the animator's delta, collecting the events they pass.</summary>
+    public void Advance(float delta, float[] values, List<PassedEvent> passed, ref RootMotion root, bool takesRootMotion)
     {
         if (State < 0)
         {
-            return true;
+            return;
         }
 
-        float fade = Fade;
+        // Root motion is shared out by the weights the states have in this frame's pose.
+        float fade = Next < 0 ? 0f : (FadeDuration <= 0f ? 1f : Math.Clamp((FadeElapsed + delta) / FadeDuration, 0f, 1f));
         if (!FromSnapshot)
         {
             float from = Time;
             Time += delta * SpeedOf(_layer.States[State], values);
+            AnimationClip? clip = _layer.States[State].Clip;
+            PassedEvent.Collect(clip, from, Time, passed);
             if (takesRootMotion)
             {
-                root.Add(_layer.States[State].Clip, from, Time, 1f - fade);
-            }
-
-            if (!animator.FireEvents(_layer.States[State].Clip, from, Time, version))
-            {
-                return false;
+                root.Add(clip, from, Time, 1f - fade);
             }
         }
 
         if (Next < 0)
         {
-            return true;
+            return;
         }
 
         float nextFrom = NextTime;
         NextTime += delta * SpeedOf(_layer.States[Next], values);
+        AnimationClip? nextClip = _layer.States[Next].Clip;
+        PassedEvent.Collect(nextClip, nextFrom, NextTime, passed);
         if (takesRootMotion)
         {
-            root.Add(_layer.States[Next].Clip, nextFrom, NextTime, fade);
-        }
-
-        if (!animator.FireEvents(_layer.States[Next].Clip, nextFrom, NextTime, version))
-        {
-            return false;
+            root.Add(nextClip, nextFrom, NextTime, fade);
         }
 
         FadeElapsed += delta;
@@ -156,8 +151,6 @@ internal sealed class LayerPlayback
             Next = -1;
             FromSnapshot = false;
         }
-
-        return true;
     }
 
     private static float SpeedOf(CompiledState state, float[] values)
@@ -288,6 +281,6 @@ internal struct RootMotion
         }
 
         Move += Vector3.Transform(move * weight, Turn);
-        Turn *= Quaternion.Slerp(Quaternion.Identity, turn, weight);
+        Turn *= Rotations.Blend(Quaternion.Identity, turn, weight);
     }
 }

@@ -7,6 +7,9 @@ internal sealed class PoseMixer
 {
     private readonly CompiledController _controller;
     private readonly Transform?[] _bones;
+    private readonly IAnimatedProperties?[] _properties;
+    private readonly float[] _written;
+    private readonly List<IAnimatedProperties> _candidates = [];
     private readonly BonePose[] _rest;
     private readonly PoseChannel[] _animated;
     private readonly BonePose[] _pose;
@@ -18,8 +21,10 @@ internal sealed class PoseMixer
     public PoseMixer(CompiledController controller)
     {
         _controller = controller;
-        int count = controller.BonePaths.Length;
+        int count = controller.Slots.Length;
         _bones = new Transform?[count];
+        _properties = new IAnimatedProperties?[count];
+        _written = new float[count];
         _rest = new BonePose[count];
         _pose = new BonePose[count];
         _sampleA = new BonePose[count];
@@ -39,18 +44,51 @@ internal sealed class PoseMixer
                 continue;
             }
 
-            string path = _controller.BonePaths[i];
-            Transform? bone = path.Length == 0 ? root : root.Find(path);
+            PoseSlot slot = _controller.Slots[i];
+            Transform? bone = slot.Path.Length == 0 ? root : root.Find(slot.Path);
             if (bone is null)
             {
-                Log.Warning($"Animator on '{ownerName}': controller '{_controller.Name}' animates '{path}', which is not below it; skipped");
-                _bones[i] = null;
+                Log.Warning($"Animator on '{ownerName}': controller '{_controller.Name}' animates '{slot.Path}', which is not below it; skipped");
                 continue;
             }
 
-            _bones[i] = bone;
-            _rest[i] = BonePose.Of(bone);
+            if (slot.Property is null)
+            {
+                _bones[i] = bone;
+                _rest[i] = BonePose.Of(bone);
+            }
+            else if (FindProperty(bone, slot.Property, out IAnimatedProperties? target, out float value))
+            {
+                _bones[i] = bone;
+                _properties[i] = target;
+                _rest[i] = new BonePose { Position = new Vector3(value, 0f, 0f) };
+                _written[i] = value;
+            }
+            else
+            {
+                Log.Warning($"Animator on '{ownerName}': nothing on '{bone.Name}' has the animated property '{slot.Property}'; skipped");
+            }
         }
+    }
+
+    private bool FindProperty(Transform bone, string property, out IAnimatedProperties? target, out float value)
+    {
+        _candidates.Clear();
+        bone.GameObject.GetComponents(_candidates);
+        foreach (IAnimatedProperties candidate in _candidates)
+        {
+            if (candidate.TryGetAnimatedProperty(property, out value))
+            {
+                target = candidate;
+                _candidates.Clear();
+                return true;
+            }
+        }
+
+        _candidates.Clear();
+        target = null;
+        value = 0f;
+        return false;
     }
 
     /// <summary>Puts every bound bone back in its rest pose.</summary>
@@ -58,10 +96,7 @@ internal sealed class PoseMixer
     {
         for (int i = 0; i < _bones.Length; i++)
         {
-            if (_bones[i] is { } bone && bone)
-            {
-                Write(bone, _rest[i], _animated[i]);
-            }
+            WriteSlot(i, _rest[i]);
         }
     }
 
@@ -104,11 +139,29 @@ internal sealed class PoseMixer
 
         for (int i = 0; i < _bones.Length; i++)
         {
-            if (_bones[i] is { } bone && bone)
-            {
-                Write(bone, _pose[i], _animated[i]);
-            }
+            WriteSlot(i, _pose[i]);
         }
+    }
+
+    private void WriteSlot(int slot, BonePose pose)
+    {
+        if (_bones[slot] is not { } bone || !bone)
+        {
+            return;
+        }
+
+        if (_properties[slot] is { } target)
+        {
+            if (pose.Position.X != _written[slot])
+            {
+                _written[slot] = pose.Position.X;
+                target.SetAnimatedProperty(_controller.Slots[slot].Property!, pose.Position.X);
+            }
+
+            return;
+        }
+
+        Write(bone, pose, _animated[slot]);
     }
 
     private void Mix(LayerPlayback layer, BonePose[] a, PoseChannel[] channelsA, float fade, bool additive)
@@ -143,7 +196,7 @@ internal sealed class PoseMixer
     private static BonePose Pick(BonePose sampled, PoseChannel channels, BonePose fallback)
     {
         BonePose result = fallback;
-        if ((channels & PoseChannel.Position) != 0)
+        if ((channels & (PoseChannel.Position | PoseChannel.Property)) != 0)
         {
             result.Position = sampled.Position;
         }
@@ -164,7 +217,7 @@ internal sealed class PoseMixer
     private static BonePose Lerp(BonePose a, BonePose b, float t) => new()
     {
         Position = Vector3.Lerp(a.Position, b.Position, t),
-        Rotation = Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        Rotation = Rotations.Blend(a.Rotation, b.Rotation, t),
         Scale = Vector3.Lerp(a.Scale, b.Scale, t),
     };
 
@@ -181,14 +234,14 @@ internal sealed class PoseMixer
     private static BonePose Add(BonePose below, BonePose delta, PoseChannel channels, float weight)
     {
         BonePose result = below;
-        if ((channels & PoseChannel.Position) != 0)
+        if ((channels & (PoseChannel.Position | PoseChannel.Property)) != 0)
         {
             result.Position += delta.Position * weight;
         }
 
         if ((channels & PoseChannel.Rotation) != 0)
         {
-            result.Rotation = Quaternion.Normalize(below.Rotation * Quaternion.Slerp(Quaternion.Identity, delta.Rotation, weight));
+            result.Rotation = Quaternion.Normalize(below.Rotation * Rotations.Blend(Quaternion.Identity, delta.Rotation, weight));
         }
 
         if ((channels & PoseChannel.Scale) != 0)
@@ -231,6 +284,10 @@ internal sealed class PoseMixer
                     Quaternion rotation = track.SampleRotation(time);
                     pose[bone].Rotation = additive ? Quaternion.Inverse(AsQuaternion(reference)) * rotation : rotation;
                     break;
+                case PoseChannel.Property:
+                    float value = track.SampleVector(time).X;
+                    pose[bone].Position = new Vector3(additive ? value - reference.X : value, 0f, 0f);
+                    break;
                 default:
                     Vector3 scale = track.SampleVector(time);
                     pose[bone].Scale = additive ? MathUtil.SafeDivide(scale, AsVector3(reference)) : scale;
@@ -264,7 +321,7 @@ internal sealed class PoseMixer
 
     private static PoseChannel[] AnimatedChannels(CompiledController controller)
     {
-        var channels = new PoseChannel[controller.BonePaths.Length];
+        var channels = new PoseChannel[controller.Slots.Length];
         foreach (CompiledLayer layer in controller.Layers)
         {
             foreach (CompiledState state in layer.States)

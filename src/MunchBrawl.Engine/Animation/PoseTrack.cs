@@ -10,17 +10,21 @@ internal enum PoseChannel : byte
     Position = 1,
     Rotation = 2,
     Scale = 4,
+
+    // A number of a component (see IAnimatedProperties), carried in the slot's Position.X.
+    Property = 8,
 }
 
-/// <summary>Keys of one channel of one bone: times with positions, scales (xyz) or rotations (xyzw).</summary>
+/// <summary>Keys of one channel of one bone: times with positions, scales (xyz), rotations (xyzw) or a property (x).</summary>
 internal sealed class PoseTrack
 {
     private readonly float[] _times;
     private readonly Vector4[] _values;
 
-    public PoseTrack(string bonePath, PoseChannel channel, float[] times, Vector4[] values, KeyInterpolation interpolation)
+    public PoseTrack(string bonePath, PoseChannel channel, float[] times, Vector4[] values, KeyInterpolation interpolation, string? property = null)
     {
         BonePath = bonePath;
+        Property = property;
         Channel = channel;
         _times = times;
         _values = values;
@@ -28,6 +32,12 @@ internal sealed class PoseTrack
     }
 
     public string BonePath { get; }
+
+    /// <summary>For a property track, the property's name; null for a pose channel.</summary>
+    public string? Property { get; }
+
+    /// <summary>What the track drives, unique per controller: the bone's path, or path and property.</summary>
+    public string SlotKey => Property is null ? BonePath : $"{BonePath}#{Property}";
 
     public PoseChannel Channel { get; }
 
@@ -43,7 +53,7 @@ internal sealed class PoseTrack
     {
         Vector4 v = Sample(time, out Vector4 next, out float s);
         var a = new Quaternion(v.X, v.Y, v.Z, v.W);
-        return s <= 0f ? a : Quaternion.Slerp(a, new Quaternion(next.X, next.Y, next.Z, next.W), s);
+        return s <= 0f ? a : Rotations.Blend(a, new Quaternion(next.X, next.Y, next.Z, next.W), s);
     }
 
     private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);

@@ -56,8 +56,7 @@ public sealed class MeshCollider : Collider
                 Log.Warning($"Mesh collider on {Name}: a dynamic body needs a convex mesh; its hull is used.");
             }
 
-            var hull = new PointCloudShape(_sharedMesh.HullPoints) { Shift = JVector.Zero };
-            Shapes.Add(new TransformedShape(hull, (JVector)relative.Translation, ShapeMath.ToJitterLinear(relative)));
+            Shapes.Add(new TransformedShape(Hull(_sharedMesh), (JVector)relative.Translation, ShapeMath.ToJitterLinear(relative)));
             _plainTriangles = false;
             return;
         }
@@ -69,6 +68,29 @@ public sealed class MeshCollider : Collider
         foreach (var triangle in TriangleShape.CreateAllShapes(_sharedMesh.Triangles!))
         {
             Shapes.Add(_plainTriangles ? triangle : new TransformedShape(triangle, translation, linear));
+        }
+    }
+
+    private RigidBodyShape Hull(CollisionMesh mesh)
+    {
+        try
+        {
+            return new PointCloudShape(mesh.HullPoints) { Shift = JVector.Zero };
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat mesh has no hull volume: its bounds, given a little thickness, stand in.
+            Log.Warning($"Mesh collider on {Name}: {mesh.Name} is flat; its bounds are used as the convex shape.");
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var point in mesh.HullPoints)
+            {
+                min = Vector3.Min(min, point);
+                max = Vector3.Max(max, point);
+            }
+
+            var size = Vector3.Max(max - min, new Vector3(0.01f));
+            return new TransformedShape(new BoxShape(size), (JVector)((min + max) * 0.5f));
         }
     }
 

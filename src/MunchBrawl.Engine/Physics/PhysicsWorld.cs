@@ -429,7 +429,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
         link.AnchorVersion = link.Anchor.Version;
         var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
         collider.Shapes.Clear();
-        collider.BuildShapes(relative, dynamic);
+        try
+        {
+            collider.BuildShapes(relative, dynamic);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
+            collider.Shapes.Clear();
+        }
+
         collider.Relative = relative;
         collider.BuiltForDynamic = dynamic;
         collider.NeedsRebuild = false;
@@ -553,6 +562,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
             link.Changed = true;
             if (link.IsStatic)
             {
+                // Jitter looks for new pairs only around moved proxies; a reshaped static body must say it moved.
+                link.Body.Position = link.Body.Position;
                 for (var c = 0; c < link.Colliders.Count; c++)
                 {
                     WakeAround(link.Colliders[c]);
