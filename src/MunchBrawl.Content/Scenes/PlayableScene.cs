@@ -12,8 +12,8 @@ internal static class PlayableScene
     public static readonly Vector3 PlayerStart = new(-8.44f, 0f, -6.4f);
 
     // Buttons sit above the advertising band at the bottom of the screen.
-    private static readonly Vector2 MainButton = new(0f, -170f);
-    private static readonly Vector2 SecondButton = new(0f, -270f);
+    private static readonly Vector2 MainButton = new(0f, -100f);
+    private static readonly Vector2 SecondButton = new(0f, -212f);
 
     public static GameManager Build(SceneOptions options)
     {
@@ -59,8 +59,10 @@ internal static class PlayableScene
     {
         var screen = SceneObjects.Screen(canvas, name, title);
         var win = screen.AddComponent<WinScreen>();
-        win._EarnedCoinsText = SceneObjects.Label(screen, "EarnedCoins", "", new Vector2(0f, 120f), 56f);
-        win._HypoteticalCoinsText = SceneObjects.Label(screen, "HypoteticalCoins", "", new Vector2(0f, 20f));
+        SceneObjects.Label(screen, "EarnedCaption", "COINS EARNED", new Vector2(0f, 175f), 30f);
+        win._EarnedCoinsText = SceneObjects.Label(screen, "EarnedCoins", "", new Vector2(0f, 120f), 64f);
+        SceneObjects.Label(screen, "HypoteticalCaption", "TRIPLED WITH AN ADVERTISEMENT", new Vector2(0f, 50f), 26f);
+        win._HypoteticalCoinsText = SceneObjects.Label(screen, "HypoteticalCoins", "", new Vector2(0f, 5f), 44f);
         SceneObjects.Button(screen, "MultiplyButton", "x3  (AD)", MainButton, level.OnMultiplyButton);
         win._NextButton = SceneObjects.Button(screen, "NextButton", "GET $", SecondButton, level.OnNextButton, active: false);
         return screen;

@@ -13,7 +13,7 @@ internal sealed class AdOverlayView : Behaviour
 {
     private const int OverlaySortOrder = 1000;
 
-    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.09f, 0.96f);
+    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.09f);
     private static readonly Color CardColor = new(0.99f, 0.84f, 0.2f);
     private static readonly Color Ink = new(0.12f, 0.1f, 0.2f);
 
