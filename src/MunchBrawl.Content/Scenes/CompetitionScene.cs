@@ -14,13 +14,10 @@ internal static class CompetitionScene
         CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = SceneObjects.Screen(canvas, "LeaderBoard", "");
-        level._KillCounter = SceneObjects.Screen(canvas, "KillCounter", "");
-        level._TimerCritical = SceneObjects.Screen(canvas, "TimerCritical", "");
-        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!");
-        var finalWin = SceneObjects.Screen(canvas, "FinalWinScreen", "");
-        finalWin.AddComponent<WinScreenTournament>()._tournamentText = finalWin.Transform.GetChild(0).GameObject;
-        SceneObjects.Button(finalWin, "BonusLevelButton", "BONUS LEVEL");
-        level._FinalWinScreen = finalWin;
+        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS");
+        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS");
+        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "");
+        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
+        level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
     }
 }

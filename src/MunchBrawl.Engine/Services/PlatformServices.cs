@@ -44,6 +44,7 @@ public static class PlatformServices
             var host = new GameObject("Platform services");
             EngineObject.DontDestroyOnLoad(host);
             _driver = host.AddComponent<ServiceDriver>();
+            host.AddComponent<AdOverlayView>();
         }
 
         return _driver;

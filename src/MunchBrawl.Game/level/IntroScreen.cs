@@ -19,10 +19,10 @@ public sealed class IntroScreen : Behaviour
     protected override void OnEnable()
     {
         _canvas = GameManager.Instance?._Canvas;
-        ScreenText.Set(_tournamentText, Prefs.IsBonusLevelStage()
+        ScreenLabels.Set(_tournamentText, Prefs.IsBonusLevelStage()
             ? "CRASH EVERYTHING!"
             : $"ARENA {Prefs.TournamentsCompleted() + 1}");
-        ScreenText.Set(_NameInput, Prefs.PlayerName());
+        ScreenLabels.Set(_NameInput, Prefs.PlayerName());
         _appliedRest = false;
     }
 
@@ -49,7 +49,7 @@ public sealed class IntroScreen : Behaviour
         _dontUnpause = true;
         StartCoroutine(AllowUnpauseLater());
         Prefs.SetPlayerName(name);
-        ScreenText.Set(_NameInput, Prefs.PlayerName());
+        ScreenLabels.Set(_NameInput, Prefs.PlayerName());
     }
 
     private IEnumerator AllowUnpauseLater()

@@ -1,4 +1,5 @@
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Game;
 
@@ -42,33 +43,53 @@ public sealed class ScreenPilot : Behaviour
         {
             if (ShouldPress(intro))
             {
-                intro.GetComponent<IntroScreen>()?.OnPointerDown();
+                if (intro.GetComponent<Panel>() is { } panel)
+                {
+                    panel.PointerDown.Invoke();
+                }
+                else
+                {
+                    intro.GetComponent<IntroScreen>()?.OnPointerDown();
+                }
             }
         }
         else if ((NextButtonOf(level._WinScreenGo) ?? NextButtonOf(level._BonusWinScreen)) is { } next)
         {
             if (ShouldPress(next))
             {
-                level.OnNextButton();
+                Press(next, level.OnNextButton);
             }
         }
         else if (Shown(level._FinalWinScreen) is { } finalWin)
         {
             if (ShouldPress(finalWin))
             {
-                level.OnBonusLevelButton();
+                Press(finalWin, level.OnBonusLevelButton);
             }
         }
         else if (Shown(level._ReviveScreen) is { } revive)
         {
             if (ShouldPress(revive))
             {
-                level.OnReviveButton();
+                Press(revive, level.OnReviveButton);
             }
         }
         else
         {
             _watched = null;
+        }
+    }
+
+    // Through the screen's button when it has one, so that its binding is what runs.
+    private static void Press(GameObject screen, Action operation)
+    {
+        if (screen.GetComponentInChildren<Button>() is { } button)
+        {
+            button.OnClick.Invoke();
+        }
+        else
+        {
+            operation();
         }
     }
 

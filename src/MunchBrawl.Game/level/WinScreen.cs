@@ -27,8 +27,8 @@ public sealed class WinScreen : Behaviour
     public void UpdateScoreTexts(int score, int possibleScore)
     {
         _score = score;
-        ScreenText.Set(_EarnedCoinsText, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenText.Set(_HypoteticalCoinsText, possibleScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenLabels.Set(_EarnedCoinsText, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenLabels.Set(_HypoteticalCoinsText, possibleScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartCoroutine(ShowNextButtonLater());
     }
 
@@ -38,7 +38,7 @@ public sealed class WinScreen : Behaviour
         if (_NextButton)
         {
             _NextButton!.SetActive(true);
-            ScreenText.Set(_NextButton, $"GET ${_score}");
+            ScreenLabels.Set(_NextButton, $"GET ${_score}");
         }
     }
 }

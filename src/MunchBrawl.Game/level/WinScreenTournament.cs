@@ -9,5 +9,5 @@ public sealed class WinScreenTournament : Behaviour
 
     // Still the number of the tournament being finished: the count rises only after the bonus level.
     protected override void OnEnable() =>
-        ScreenText.Set(_tournamentText, $"ARENA {Prefs.TournamentsCompleted() + 1}");
+        ScreenLabels.Set(_tournamentText, $"ARENA {Prefs.TournamentsCompleted() + 1}");
 }

@@ -1,6 +1,8 @@
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
+using MunchBrawl.Engine.Raylib.Input;
+using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Game;
 using MunchBrawl.Game.Character;
 
@@ -82,6 +84,8 @@ internal static class GameLauncher
         }
         else
         {
+            Input.Source = new RaylibInputSource();
+            RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
             {
                 FrameLimit = options.Frames,

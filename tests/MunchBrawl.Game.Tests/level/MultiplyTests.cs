@@ -77,11 +77,11 @@ public sealed class MultiplyTests
 
         Assert.True(LevelFixture.IsShown(game.Level._FinalWinScreen));
         Assert.True(LevelFixture.IsShown(game.Level._FinalWinScreenCamera));
-        Assert.Equal("ARENA 1", game.Level._FinalWinScreen!.GetComponentInChildren<ScreenText>()!.Content);
+        Assert.Equal("ARENA 1", game.Level._FinalWinScreen!.GetComponentInChildren<MunchBrawl.Engine.UI.Text>()!.Content);
         Assert.Equal(4, Prefs.TournamentProgressionStage());
         game.Level.OnBonusLevelButton();
         game.RunUntilSceneLoaded(2);
         game.WaitForIntro();
-        Assert.Equal("CRASH EVERYTHING!", game.Level._BonusIntroScreen!.GetComponentInChildren<ScreenText>()!.Content);
+        Assert.Equal("CRASH EVERYTHING!", game.Level._BonusIntroScreen!.GetComponentInChildren<MunchBrawl.Engine.UI.Text>()!.Content);
     }
 }

@@ -28,7 +28,7 @@ public sealed class ScoringTests
         Assert.Equal(score, game.Level.LevelScore);
         Assert.Equal(score * 3, game.Level.LevelScoreMultiplied);
         Assert.Equal(score, win._score);
-        Assert.Equal($"GET ${score}", win._NextButton!.GetComponentInChildren<ScreenText>()!.Content);
+        Assert.Equal($"GET ${score}", win._NextButton!.GetComponentInChildren<MunchBrawl.Engine.UI.Text>()!.Content);
         Assert.Equal(parked, Prefs.ScoreRest());
         Assert.Equal(score, Prefs.TotalRankPoints());
     }
