@@ -24,6 +24,9 @@ public static class PlainArena
     /// <summary>Physics layer of falling debris (fallen food, broken ring pieces).</summary>
     public const int DebrisLayer = Game.Food.FallingLayer;
 
+    /// <summary>Physics layer of the floor.</summary>
+    public const int FloorLayer = 11;
+
     private const float StartClearance = 1.6f;
     private const int WallPieces = 36;
     private const float WallThickness = 0.6f;
@@ -85,23 +88,30 @@ public static class PlainArena
         Physics.IgnoreLayerCollision(FoodTemplates.FoodLayer, DebrisLayer);
         Physics.IgnoreLayerCollision(DebrisLayer, DebrisLayer);
         Physics.IgnoreLayerCollision(DebrisLayer, CharacterTemplate.CharacterLayer);
+
+        // Lying food is held in place and only has to meet characters, walls and rings; testing its triggers
+        // against every floor triangle each step would cost more than the rest of the physics together.
+        Physics.IgnoreLayerCollision(FoodTemplates.FoodLayer, FloorLayer);
     }
 
     private static void Floor(Transform parent)
     {
-        var floor = new GameObject("Floor", parent);
+        var floor = new GameObject("Floor", parent) { Layer = FloorLayer };
         floor.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         var mesh = MeshFactory.Cylinder(FloorRadius, 1f, 48);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = ModelBuilder.Paints(FloorColor);
-        var indices = new List<int>();
-        for (var s = 0; s < mesh.SubMeshCount; s++)
+        // Two square slabs turned 45° to each other make an octagon just round the disc: cheap shapes for the
+        // characters to stand on, where a hull of the disc costs a deep search at every contact.
+        var side = 2f * FloorRadius;
+        for (var i = 0; i < 2; i++)
         {
-            indices.AddRange(mesh.GetIndices(s).ToArray());
+            var slab = new GameObject("FloorSlab " + i, floor.Transform) { Layer = FloorLayer };
+            slab.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            slab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 4f);
+            slab.AddComponent<BoxCollider>().Size = new Vector3(side, 1f, side);
         }
-
-        floor.AddComponent<MeshCollider>().SharedMesh = new CollisionMesh(mesh.Vertices.ToArray(), [.. indices], null, "Floor");
     }
 
     private static void Wall(Transform parent)

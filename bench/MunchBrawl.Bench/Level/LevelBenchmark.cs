@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using MunchBrawl.Content.Scenes;
+using MunchBrawl.Engine;
+using MunchBrawl.Game;
+using MunchBrawl.Game.Character;
+
+namespace MunchBrawl.Bench;
+
+/// <summary>
+/// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
+/// autoplay pilot's scripted finger and the seven bots by a scripted heading for the nearest food. Reports game
+/// seconds simulated per wall-clock second and the bytes allocated per frame once the level runs.
+/// </summary>
+internal static class LevelBenchmark
+{
+    private const double DefaultGameSeconds = 60;
+    private const int WarmUpFrames = 120;
+
+    /// <summary>Runs the level; an optional first argument sets the game seconds to simulate.</summary>
+    public static int Run(string[] args)
+    {
+        var gameSeconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0
+            ? seconds
+            : DefaultGameSeconds;
+
+        using var engine = new EngineHarness(seed: 21);
+        GameManager.Parts = new CharacterLevelParts();
+        PlatformServices.Network.Forced = true;
+        SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
+        SteeringPilot.Launch(engine.ScriptedInput);
+        engine.LoadScene(SceneCatalog.StartUp);
+        var intro = (GameObject?)null;
+        if (!engine.RunUntil(() => (intro = GameManager.Instance?._IntroScreen) is { ActiveInHierarchy: true }, 3000))
+        {
+            Console.Error.WriteLine("level: the competition level showed no intro");
+            return 1;
+        }
+
+        // Tap the intro away; no screen pilot runs during play.
+        intro!.GetComponent<IntroScreen>()!.OnPointerDown();
+
+        new GameObject("Bot steering").AddComponent<ScriptedBots>();
+        var animation = new TimedAnimation(Runtime.Animation!);
+        Runtime.Animation = animation;
+        engine.Step(WarmUpFrames);
+        animation.Elapsed.Reset();
+
+        var frames = (int)Math.Round(gameSeconds / HeadlessLoop.FrameTime);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var gen0 = GC.CollectionCount(0);
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var respawnBytes = 0L;
+        var respawnFrames = 0;
+        var clock = Stopwatch.StartNew();
+        var food = FoodManager.Instance!;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var respawned = food.RespawnedFood;
+            Runtime.RunFrame(HeadlessLoop.FrameTime);
+            if (food.RespawnedFood != respawned)
+            {
+                // Growing an eaten item back makes a new object; pooling them is the object pool's job.
+                respawnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                respawnFrames++;
+            }
+        }
+
+        clock.Stop();
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
+        var steadyFrames = Math.Max(1, frames - respawnFrames);
+        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each)");
+        Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
+        Console.WriteLine($"  bytes/frame: {(double)totalBytes / frames:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn");
+        Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={(double)(totalBytes - respawnBytes) / steadyFrames:0}");
+        GameManager.Parts = new LevelParts();
+        return 0;
+    }
+
+    private sealed class TimedAnimation(IAnimationSystem inner) : IAnimationSystem
+    {
+        public Stopwatch Elapsed { get; } = new();
+
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+            Elapsed.Start();
+            inner.Update(deltaTime, unscaledDeltaTime);
+            Elapsed.Stop();
+        }
+
+        public void Clear() => inner.Clear();
+    }
+
+    /// <summary>Steers every bot through its three steering calls towards the food nearest to it, as a brain would.</summary>
+    private sealed class ScriptedBots : Behaviour
+    {
+        private readonly List<CharacterController> _bots = [];
+
+        protected override void Start()
+        {
+            foreach (var root in SceneManager.ActiveScene.RootObjects)
+            {
+                root.GetComponentsInChildren(_bots);
+            }
+
+            _bots.RemoveAll(static c => c._IsPlayer);
+            foreach (var bot in _bots)
+            {
+                bot.OnMoveStarted();
+            }
+        }
+
+        protected override void Update()
+        {
+            var food = FoodManager.Instance;
+            if (food is null)
+            {
+                return;
+            }
+
+            for (var i = 0; i < _bots.Count; i++)
+            {
+                var bot = _bots[i];
+                var at = bot.Transform.Position;
+                var target = food.GetClosestActiveFood(at, true);
+                var to = target is null ? -at : target.Transform.Position - at;
+                bot.OnMoveContinues(MathF.Atan2(to.Z, to.X) * MathUtil.Rad2Deg, to.LengthSquared() > 1e-4f ? 1f : 0f);
+            }
+        }
+    }
+}

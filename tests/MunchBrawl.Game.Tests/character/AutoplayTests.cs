@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Text;
+using MunchBrawl.Content.Scenes;
+using MunchBrawl.Engine;
+using MunchBrawl.Game.Character;
+
+namespace MunchBrawl.Game.Tests;
+
+public sealed class AutoplayTests
+{
+    [Fact]
+    public void ThePilotEatsItsWayAcrossTheArenaAndKeepsOffTheEdge()
+    {
+        var run = Play(seed: 3, frames: 1800);
+
+        Assert.True(run.Points >= 10, $"the pilot ate only {run.Points}");
+        Assert.Equal(1f + (0.075f * run.Points), run.ModelScale, 3);
+        Assert.True(run.FarthestFromCentre < 11.8f, $"the pilot went {run.FarthestFromCentre} from the centre");
+    }
+
+    [Fact]
+    public void OneSeedPlaysTheSameRunTwice()
+    {
+        var first = Play(seed: 11, frames: 900);
+        var second = Play(seed: 11, frames: 900);
+
+        Assert.Equal(first.Trace, second.Trace);
+    }
+
+    private static Run Play(int seed, int frames)
+    {
+        using var engine = new EngineHarness(seed);
+        GameManager.Parts = new CharacterLevelParts();
+        PlatformServices.Network.Forced = true;
+        try
+        {
+            SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
+            ScreenPilot.Launch();
+            SteeringPilot.Launch(engine.ScriptedInput);
+            engine.LoadScene(SceneCatalog.StartUp);
+
+            var farthest = 0f;
+            var trace = new StringBuilder();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                engine.Step();
+                var player = GameManager.Instance?._Player;
+                if (player is null || SceneManager.ActiveScene.BuildIndex != SceneCatalog.Competition)
+                {
+                    continue;
+                }
+
+                var at = player.Transform.Position;
+                farthest = MathF.Max(farthest, new Vector2(at.X, at.Z).Length());
+                if (frame % 60 == 0)
+                {
+                    trace.Append(frame).Append(':').Append(at.ToString("F4", null)).Append(' ');
+                }
+            }
+
+            var character = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
+            foreach (var food in FoodManager.Instance!.activeFood)
+            {
+                trace.Append(food.Name).Append(food.Transform.Position.ToString("F3", null));
+            }
+
+            return new Run(character._PointsAllTime, character.Model!.LocalScale.X, farthest, trace.ToString());
+        }
+        finally
+        {
+            GameManager.Parts = new LevelParts();
+        }
+    }
+
+    private sealed record Run(int Points, float ModelScale, float FarthestFromCentre, string Trace);
+}
