@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Food;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -32,7 +33,7 @@ internal static class PlayableScene
         level._CameraRegularWin = regularWinCamera;
         level._FinalWinScreenCamera = finalWinCamera;
         level._Arrow = GameObject.CreateTemplate("Arrow");
-        level._FoodRespawnEffect = GameObject.CreateTemplate("FoodRespawnEffect");
+        level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
 
         level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(540f, 320f));
