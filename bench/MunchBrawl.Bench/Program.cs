@@ -1,8 +1,10 @@
 using MunchBrawl.Bench;
+using MunchBrawl.Bench.Physics;
 
 var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["tasks"] = TasksBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
