@@ -77,7 +77,7 @@ public static class RaylibHost
     private static void Draw()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new Color(24, 28, 40, 255));
+        RL.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
         foreach (var pass in Passes)
         {
             try

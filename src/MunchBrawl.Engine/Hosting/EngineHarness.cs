@@ -53,7 +53,7 @@ public sealed class EngineHarness : IDisposable
                 return true;
             }
 
-            Runtime.RunFrame(HeadlessLoop.FrameTime);
+            HeadlessLoop.Run(1);
         }
 
         return condition();

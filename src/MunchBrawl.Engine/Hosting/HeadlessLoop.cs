@@ -1,3 +1,5 @@
+using MunchBrawl.Engine.Rendering;
+
 namespace MunchBrawl.Engine;
 
 /// <summary>Runs frames without a window: every clock advances by exactly 1/60 s per frame.</summary>
@@ -5,6 +7,8 @@ public static class HeadlessLoop
 {
     /// <summary>The real time one headless frame stands for.</summary>
     public const double FrameTime = 1.0 / 60.0;
+
+    private static readonly NullRenderBackend NullBackend = new();
 
     /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> returns true.</summary>
     /// <returns>The number of frames run.</returns>
@@ -14,6 +18,9 @@ public static class HeadlessLoop
         while (run < frames && (stop is null || !stop()))
         {
             Runtime.RunFrame(FrameTime);
+
+            // Nothing is drawn, but cameras still cull, so visibility callbacks happen as in a window.
+            SceneRenderer.Render(NullBackend);
             run++;
         }
 

@@ -1,0 +1,164 @@
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Rendering;
+
+namespace MunchBrawl.Bench.Render;
+
+/// <summary>
+/// The benchmark's arena: a floor, 8 rigged characters, 300 food items of five kinds, 50 props and a sky, built
+/// as engine objects. It also lists every drawn piece so that the bare path can draw the very same meshes.
+/// </summary>
+internal sealed class RenderBenchScene
+{
+    public const int Characters = 8;
+    public const int FoodItems = 300;
+    public const int Props = 50;
+
+    public required Camera Camera { get; init; }
+
+    public required Material Sky { get; init; }
+
+    /// <summary>Every opaque piece as it stands (characters in their rest pose); parented pieces are placed locally.</summary>
+    public List<Piece> Pieces { get; } = [];
+
+    /// <summary>Every blob shadow.</summary>
+    public List<ShadowDraw> Shadows { get; } = [];
+
+    /// <summary>The upper bones of the characters, swayed every frame so that skinning has work to do.</summary>
+    public List<Transform> Spines { get; } = [];
+
+    public static RenderBenchScene Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(0f, 14f, -17f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        var sky = new Material(Shader.Sky, "Sky");
+        sky.SetColor("_TopColor", new Color(0.2f, 0.55f, 0.95f));
+        sky.SetColor("_HorizonColor", new Color(0.75f, 0.9f, 1f));
+        sky.SetColor("_BottomColor", new Color(0.3f, 0.5f, 0.7f));
+        RenderSettings.Skybox = sky;
+        var scene = new RenderBenchScene { Camera = camera, Sky = sky };
+
+        var floor = new Material(Shader.Lit, "Floor")
+        {
+            MainTexture = TextureFactory.Checker(64, 64, 8, new Color32(235, 210, 150, 255), new Color32(220, 195, 135, 255)),
+            MainTextureScale = new Vector2(12f, 12f),
+        };
+        scene.Add(MeshFactory.Disc(12f, 48), floor, Matrix4x4.Identity, null);
+
+        var random = new Random(11);
+        var props = new[] { MeshFactory.Cylinder(0.4f, 2.5f, 10), MeshFactory.Cone(1f, 2f, 10), MeshFactory.Cube(1.2f, 1.2f, 1.2f), MeshFactory.HemiSphere(1f, 4, 12), MeshFactory.Cylinder(0.15f, 3f, 8) };
+        var propMaterials = new[] { Color.FromBytes(120, 80, 50), Color.FromBytes(60, 160, 70), Color.FromBytes(150, 150, 160), Color.FromBytes(90, 140, 90), Color.FromBytes(70, 70, 80) };
+        for (var i = 0; i < Props; i++)
+        {
+            var angle = i * MathF.Tau / Props;
+            var radius = 13.5f + (3f * (float)random.NextDouble());
+            var world = Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            scene.Add(props[i % props.Length], new Material(Shader.Lit) { Color = propMaterials[i % props.Length] }, world, null);
+        }
+
+        var foods = new[] { MeshFactory.Sphere(0.3f, 8, 10), MeshFactory.Cube(0.45f, 0.45f, 0.45f), MeshFactory.Cylinder(0.25f, 0.4f, 10), MeshFactory.Cone(0.3f, 0.5f, 10), MeshFactory.Torus(0.25f, 0.1f, 12, 6) };
+        var foodMaterial = new Material(Shader.Lit, "Food");
+        for (var i = 0; i < FoodItems; i++)
+        {
+            var angle = (float)random.NextDouble() * MathF.Tau;
+            var radius = 11f * MathF.Sqrt((float)random.NextDouble());
+            var position = new Vector3(MathF.Cos(angle) * radius, 0.35f, MathF.Sin(angle) * radius);
+            var go = scene.Add(foods[i % foods.Length], foodMaterial, Matrix4x4.CreateTranslation(position), null);
+            go.GetComponent<MeshRenderer>()!.Material!.Color = Color.Lerp(new Color(1f, 0.3f, 0.2f), new Color(1f, 0.9f, 0.2f), (float)random.NextDouble());
+            scene.Pieces[^1] = scene.Pieces[^1] with { Color = go.GetComponent<MeshRenderer>()!.Material!.Color };
+            scene.Shadow(go, 0.4f);
+        }
+
+        for (var i = 0; i < Characters; i++)
+        {
+            var angle = i * MathF.Tau / Characters;
+            scene.Character(new Vector3(MathF.Cos(angle) * 7f, 0f, MathF.Sin(angle) * 7f), Color.FromBytes((byte)(60 + (i * 24)), (byte)(200 - (i * 15)), (byte)(90 + (i * 18))));
+        }
+
+        return scene;
+    }
+
+    private GameObject Add(Engine.Rendering.Mesh mesh, Material material, Matrix4x4 world, Transform? parent)
+    {
+        var go = new GameObject(mesh.Name, parent);
+        Matrix4x4.Decompose(world, out var scale, out var rotation, out var translation);
+        go.Transform.LocalScale = scale;
+        go.Transform.SetLocalPositionAndRotation(translation, rotation);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        Pieces.Add(new Piece(mesh, material.Color, material.MainTexture, material.MainTextureScaleOffset, go.Transform.LocalToWorldMatrix));
+        return go;
+    }
+
+    private void Shadow(GameObject go, float radius)
+    {
+        var shadow = go.AddComponent<BlobShadow>();
+        shadow.Radius = radius;
+        var p = go.Transform.Position;
+        Shadows.Add(new ShadowDraw(new Vector3(p.X, 0f, p.Z), radius, shadow.CurrentOpacity));
+    }
+
+    private void Character(Vector3 position, Color color)
+    {
+        var root = new GameObject("Character");
+        root.Transform.Position = position;
+        root.Transform.LookAt(Vector3.Zero);
+        var hips = new GameObject("Hips", root.Transform).Transform;
+        hips.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var chest = new GameObject("Chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        Spines.Add(chest);
+
+        var body = Body(root.Transform, hips, chest);
+        var material = new Material(Shader.Lit, "Body") { Color = color };
+        var skin = new GameObject("Body", root.Transform).AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = body;
+        skin.Bones = [hips, chest];
+        skin.RootBone = hips;
+        skin.SharedMaterial = material;
+        Pieces.Add(new Piece(body, color, null, new Vector4(1f, 1f, 0f, 0f), root.Transform.LocalToWorldMatrix));
+        var head = Add(HeadMesh, material, Matrix4x4.CreateTranslation(0f, 0.75f, 0f), chest);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Add(EyeMesh, EyeMaterial, Matrix4x4.CreateTranslation(0.14f * side, 0.06f, 0.33f), head.Transform);
+        }
+
+        Shadow(root, 0.7f);
+    }
+
+    private static Engine.Rendering.Mesh HeadMesh { get; } = MeshFactory.Sphere(0.4f, 8, 12);
+
+    private static Engine.Rendering.Mesh EyeMesh { get; } = MeshFactory.Sphere(0.07f, 4, 6);
+
+    private static Material EyeMaterial { get; } = new(Shader.Unlit, "Eye") { Color = new Color(0.05f, 0.05f, 0.08f) };
+
+    // About 800 triangles of body on two bones: the character's share of the art budget.
+    private static Engine.Rendering.Mesh Body(Transform root, Transform hips, Transform chest)
+    {
+        var capsule = MeshFactory.Capsule(0.45f, 1.4f, 8, 24);
+        var vertices = capsule.Vertices.ToArray();
+        var weights = new BoneWeight[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] += new Vector3(0f, 0.75f, 0f);
+            var upper = Math.Clamp((vertices[i].Y - 0.85f) / 0.3f, 0f, 1f);
+            weights[i] = new BoneWeight(0, 1f - upper, 1, upper);
+        }
+
+        var mesh = new Engine.Rendering.Mesh("Body");
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(capsule.Normals);
+        mesh.SetUv(capsule.Uv);
+        mesh.SetTriangles(capsule.GetIndices(0));
+        mesh.SetSkin(weights, [root.LocalToWorldMatrix * hips.WorldToLocalMatrix, root.LocalToWorldMatrix * chest.WorldToLocalMatrix]);
+        return mesh;
+    }
+
+    /// <summary>One opaque piece for the bare path.</summary>
+    internal readonly record struct Piece(Engine.Rendering.Mesh Mesh, Color Color, Texture? Texture, Vector4 Tiling, Matrix4x4 World);
+}
