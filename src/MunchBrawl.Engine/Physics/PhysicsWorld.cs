@@ -255,6 +255,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _scratchColliders.Clear();
+        if (link.Body.MotionType == MotionType.Dynamic)
+        {
+            // A deactivated object takes up its motion again when it comes back, as the scene left it.
+            rigidbody.KeepVelocity(link.Body.Velocity, link.Body.AngularVelocity);
+        }
+
         _world.Remove(link.Body);
         _links.Remove(link);
         rigidbody.Link = null;
