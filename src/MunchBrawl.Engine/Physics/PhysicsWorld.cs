@@ -84,7 +84,15 @@ public sealed class PhysicsWorld : IPhysicsSystem
         PushPoses();
         Flush();
         ApplyDrag(deltaTime);
-        _world.Step(deltaTime, false);
+        try
+        {
+            _world.Step(deltaTime, false);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        {
+            Log.Exception(exception, "the physics step");
+        }
+
         PullPoses();
         _contacts.Collect(_links, Layers);
         for (var i = 0; i < _links.Count; i++)
@@ -207,8 +215,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
         var body = _world.CreateRigidBody();
         var position = anchor.Position;
         var rotation = anchor.Rotation;
-        body.Position = position;
-        body.Orientation = rotation;
+        if (IsFinite(position, rotation))
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+        }
+
         rigidbody.Configure(body);
         var link = new BodyLink(body, rigidbody, anchor)
         {
@@ -422,8 +434,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
             var body = _world.CreateRigidBody();
             var position = transform.Position;
             var rotation = transform.Rotation;
-            body.Position = position;
-            body.Orientation = rotation;
+            if (IsFinite(position, rotation))
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+            }
+
             body.Damping = (0f, 0f);
             link = new BodyLink(body, null, transform) { WrittenPosition = position, WrittenRotation = rotation };
             body.Tag = link;
@@ -516,7 +532,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
                 var position = anchor.Position;
                 var rotation = anchor.Rotation;
                 link.AnchorVersion = anchor.Version;
-                if (position != link.WrittenPosition || rotation != link.WrittenRotation)
+                if (!IsFinite(position, rotation))
+                {
+                    // A broken pose would poison the whole world; the body stays where it was.
+                    Log.Error($"Physics: {anchor.Name} has a non-finite pose; its body is not moved.");
+                }
+                else if (position != link.WrittenPosition || rotation != link.WrittenRotation)
                 {
                     link.Body.Position = position;
                     link.Body.Orientation = rotation;
@@ -552,7 +573,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
                 }
 
                 collider.Relative = relative;
-                if (!collider.TryUpdateShapes(relative))
+                if (!TryUpdateShapes(collider, relative))
                 {
                     collider.NeedsRebuild = true;
                     Queue(collider);
@@ -592,6 +613,23 @@ public sealed class PhysicsWorld : IPhysicsSystem
             }
         }
     }
+
+    private static bool TryUpdateShapes(Collider collider, in Matrix4x4 relative)
+    {
+        try
+        {
+            return collider.TryUpdateShapes(relative);
+        }
+        catch (ArgumentException exception)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} cannot follow its transform: {exception.Message}");
+            return true;
+        }
+    }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) &&
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private void ApplyDrag(float deltaTime)
     {

@@ -193,6 +193,27 @@ public sealed class ColliderTests
         return new CollisionMesh(v, faces, name: "box");
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f, true)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0f, float.PositiveInfinity, false)]
+    public void A_broken_transform_is_logged_or_tolerated_and_the_world_goes_on(float x, float scale, bool logged)
+    {
+        using var harness = new EngineHarness();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0f, 1f, 0f));
+        var odd = Box("Odd", new Vector3(5f, 1f, 0f), Vector3.One, withBody: true);
+        harness.Step(5);
+
+        odd.Transform.Position = new Vector3(x, 1f, 0f);
+        odd.Transform.LocalScale = new Vector3(scale);
+        harness.Step(Steps1s);
+
+        Assert.Equal(logged, harness.Captured.Contains("non-finite pose", LogLevel.Error));
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(float.IsFinite(ball.Transform.Position.X));
+    }
+
     [Fact]
     public void The_same_scene_run_twice_ends_in_the_same_state()
     {
