@@ -73,7 +73,6 @@ public sealed class PhysicsWorld : IPhysicsSystem
             return;
         }
 
-        _contacts.BeginStep();
         Flush();
         if (Layers.Version != _layerVersionSeen)
         {
@@ -564,9 +563,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
                     continue;
                 }
 
-                var relative = ShapeMath.Relative(transform, anchor);
                 _ = transform.LocalToWorldMatrix;
                 collider.TransformVersion = transform.Version;
+                if (!StillBelongs(collider, link))
+                {
+                    // Moved to another place in the hierarchy: it may belong to another body now.
+                    Queue(collider);
+                    continue;
+                }
+
+                var relative = ShapeMath.Relative(transform, anchor);
                 if (ShapeMath.NearlyEqual(relative, collider.Relative))
                 {
                     continue;
@@ -613,6 +619,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
             }
         }
     }
+
+    private static bool StillBelongs(Collider collider, BodyLink link) => FindLink(collider) == (link.IsStatic ? null : link);
 
     private static bool TryUpdateShapes(Collider collider, in Matrix4x4 relative)
     {

@@ -124,6 +124,30 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_collider_moved_in_the_hierarchy_goes_with_its_new_body()
+    {
+        using var harness = new EngineHarness();
+        var carrier = Ball("Carrier", new Vector3(0f, 20f, 0f));
+        var cargo = Box("Cargo", new Vector3(5f, 20f, 0f), Vector3.One, withBody: false);
+        harness.Step(10);
+        Assert.Null(cargo.GetComponent<Collider>()!.AttachedRigidbody);
+
+        cargo.Transform.SetParent(carrier.Transform);
+        harness.Step(Steps1s);
+        Assert.Same(carrier.GetComponent<Rigidbody>(), cargo.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 30f, 0f), -Vector3.UnitY, out var hit, 100f));
+        Assert.True(cargo.Transform.Position.Y < 15f, "the cargo falls with its carrier");
+        Assert.Equal("Cargo", hit.Collider.Name);
+        Assert.Equal(cargo.Transform.Position.Y + 0.5f, hit.Point.Y, 3);
+
+        cargo.Transform.SetParent(null);
+        var height = cargo.Transform.Position.Y;
+        harness.Step(Steps1s);
+        Assert.Null(cargo.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Equal(height, cargo.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_copy_keeps_the_physics_configuration_and_gets_its_own_body()
     {
         using var harness = new EngineHarness();
