@@ -80,6 +80,23 @@ public sealed class ColliderTests
         Assert.True(beside.Transform.Position.Y < -5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_collider_without_a_mesh_takes_the_one_its_renderer_draws(bool convex)
+    {
+        using var harness = new EngineHarness();
+        var block = new GameObject("Block");
+        block.Transform.Position = new Vector3(3f, 0f, 0f);
+        block.AddComponent<Engine.Rendering.MeshRenderer>().Mesh = Engine.Rendering.MeshFactory.Cube(2f, 1f, 2f);
+        block.AddComponent<MeshCollider>().Convex = convex;
+        var ball = Ball("Ball", new Vector3(3f, 2f, 0f));
+
+        harness.Step(2 * Steps1s);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.9f, 1.05f);
+    }
+
     [Fact]
     public void A_collision_child_widened_in_x_and_z_grows_its_capsule_and_is_pushed_off_a_wall()
     {
