@@ -5,6 +5,8 @@ var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["tasks"] = TasksBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
+    ["anim"] = AnimationBenchmark.Run,
+    ["ui"] = UiBenchmark.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -14,11 +14,14 @@ public static class SceneCatalog
     /// <summary>The bonus level.</summary>
     public const int Bonus = 2;
 
-    /// <summary>Registers every scene with the scene manager.</summary>
-    public static void RegisterAll()
+    /// <summary>Registers every scene with the scene manager, with the game's values.</summary>
+    public static void RegisterAll() => RegisterAll(SceneOptions.Default);
+
+    /// <summary>Registers every scene with the scene manager, with <paramref name="options"/> on their level controllers.</summary>
+    public static void RegisterAll(SceneOptions options)
     {
-        SceneManager.Register(StartUp, "StartUp", static _ => new GameObject("Level"));
-        SceneManager.Register(Competition, "Competition", static _ => new GameObject("Level"));
-        SceneManager.Register(Bonus, "Bonus", static _ => new GameObject("Level"));
+        SceneManager.Register(StartUp, "StartUp", _ => StartUpScene.Build(options));
+        SceneManager.Register(Competition, "Competition", _ => CompetitionScene.Build(options));
+        SceneManager.Register(Bonus, "Bonus", _ => BonusScene.Build(options));
     }
 }

@@ -25,7 +25,8 @@ public static class Runtime
     /// <summary>Clears every clock, scene, task, list and service so that a new run starts from nothing.</summary>
     public static void Reset(int seed = 1)
     {
-        Physics?.Clear();
+        Physics ??= new Engine.Physics.PhysicsWorld();
+        Physics.Clear();
         Animation?.Clear();
         Lifecycle.Reset();
         CoroutineScheduler.Reset();

@@ -184,24 +184,11 @@ internal static class CoroutineScheduler
             task.YieldFrame = Time.FrameCount;
             switch (current.Current)
             {
+                case Wait wait:
+                    wait.Arm(task);
+                    return;
                 case null:
-                case WaitForNextFrame:
                     task.Kind = Coroutine.WaitKind.NextFrame;
-                    return;
-                case WaitForSeconds wait:
-                    task.Kind = Coroutine.WaitKind.GameTime;
-                    task.ResumeAt = Time.GameTimeAsDouble + wait.Seconds;
-                    return;
-                case WaitForSecondsRealtime wait:
-                    task.Kind = Coroutine.WaitKind.RealTime;
-                    task.ResumeAt = Time.RealTimeAsDouble + wait.Seconds;
-                    return;
-                case WaitForFixedUpdate:
-                    task.Kind = Coroutine.WaitKind.PhysicsStep;
-                    return;
-                case WaitUntil wait:
-                    task.Kind = Coroutine.WaitKind.Condition;
-                    task.Condition = wait.Condition;
                     return;
                 case IAwaitable awaitable:
                     task.Kind = Coroutine.WaitKind.Awaitable;

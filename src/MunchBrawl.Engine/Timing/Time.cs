@@ -9,7 +9,8 @@ public static class Time
     /// <summary>The longest frame the game clock accepts; a longer stall is logged and the game slows instead.</summary>
     public const double MaxFrameDelta = 0.1;
 
-    private const double StepTolerance = 1e-9;
+    // Steps are floats and frame times doubles; the tolerance keeps 1/60-s steps from slipping a frame.
+    private const double StepTolerance = 1e-6;
 
     private static float _timeScale = 1f;
     private static double _gameTime;

@@ -1,6 +1,9 @@
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
+using MunchBrawl.Engine.Raylib.Input;
+using MunchBrawl.Engine.Raylib.UI;
+using MunchBrawl.Game;
 
 namespace MunchBrawl.Startup;
 
@@ -35,6 +38,21 @@ internal static class GameLauncher
         var seed = options.Seed ?? Environment.TickCount;
         Runtime.Reset(seed);
         Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
+        using var logFile = OpenLogFile(options.LogFile, stderr);
+        if (logFile is not null)
+        {
+            // The level controller switches the log off; this sink keeps every message all the same.
+            Log.AddSink(new TextLogSink(logFile, ignoresSwitch: true));
+        }
+        else if (options.LogFile is not null)
+        {
+            return 2;
+        }
+
+        if (options.Offline)
+        {
+            PlatformServices.Network.Forced = false;
+        }
         try
         {
             DataFolder.Use(options.DataDir);
@@ -47,7 +65,12 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
-        SceneCatalog.RegisterAll();
+        SceneCatalog.RegisterAll(new SceneOptions(ShowAds: !options.NoAds, AutoComplete: options.AutoComplete));
+        if (options.Autoplay)
+        {
+            ScreenPilot.Launch();
+        }
+
         SceneManager.LoadScene(SceneCatalog.StartUp);
 
         if (options.Headless)
@@ -56,12 +79,15 @@ internal static class GameLauncher
         }
         else
         {
+            Input.Source = new RaylibInputSource();
+            RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
             {
                 FrameLimit = options.Frames,
             });
         }
 
+        PlatformServices.Flush();
         if (options.DumpFile is not null)
         {
             try
@@ -76,5 +102,23 @@ internal static class GameLauncher
         }
 
         return 0;
+    }
+
+    private static StreamWriter? OpenLogFile(string? path, TextWriter stderr)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new StreamWriter(path, append: false);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"MunchBrawl: the log file {path} cannot be written: {exception.Message}");
+            return null;
+        }
     }
 }

@@ -23,6 +23,16 @@ internal sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool NoAds { get; private set; }
+
+    public bool Offline { get; private set; }
+
+    public bool AutoComplete { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public string? LogFile { get; private set; }
+
     public const string Usage = """
         Usage: MunchBrawl [options]
           --data-dir DIR     keep the save data and logs in DIR
@@ -32,6 +42,11 @@ internal sealed class LaunchOptions
           --size WxH         open the window at W by H pixels (default 1280x720)
           --fullscreen       open the window full screen
           --dump FILE        when the run ends, write the scene's object tree to FILE as JSON
+          --no-ads           play without advertisements
+          --offline          behave as if the internet were unreachable
+          --auto-complete    win every level a second after it starts
+          --autoplay         a built-in pilot operates the screens as a player would
+          --log FILE         write every message to FILE, although the game keeps its log quiet
           --help             show this text
         """;
 
@@ -63,6 +78,28 @@ internal sealed class LaunchOptions
                     break;
                 case "--fullscreen":
                     options.FullScreen = true;
+                    break;
+                case "--no-ads":
+                    options.NoAds = true;
+                    break;
+                case "--offline":
+                    options.Offline = true;
+                    break;
+                case "--auto-complete":
+                    options.AutoComplete = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--log":
+                    var log = Next();
+                    if (string.IsNullOrWhiteSpace(log) || log.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = "--log needs a file name";
+                        return false;
+                    }
+
+                    options.LogFile = log;
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -1,0 +1,97 @@
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
+using MunchBrawl.Game;
+
+namespace MunchBrawl.Content.Scenes;
+
+/// <summary>What the competition arena and the bonus level share: the player, cameras, templates and screens.</summary>
+internal static class PlayableScene
+{
+    /// <summary>Where the player starts: the free slot of the bots' circle.</summary>
+    public static readonly Vector3 PlayerStart = new(-8.44f, 0f, -6.4f);
+
+    // Buttons sit above the advertising band at the bottom of the screen.
+    private static readonly Vector2 MainButton = new(0f, -100f);
+    private static readonly Vector2 SecondButton = new(0f, -212f);
+
+    public static GameManager Build(SceneOptions options)
+    {
+        new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
+        var regularWinCamera = new GameObject("CameraRegularWin");
+        regularWinCamera.SetActive(false);
+        var finalWinCamera = new GameObject("FinalWinScreenCamera");
+        finalWinCamera.SetActive(false);
+        var player = SceneObjects.At(new GameObject("Player"), PlayerStart);
+        player.Tag = "Enemy";
+
+        var canvas = SceneObjects.Canvas();
+        var eventSystem = SceneObjects.EventSystem();
+        var level = SceneObjects.Level(options, canvas, eventSystem, SceneObjects.LoadingScreen(canvas, active: true));
+        level._Player = player;
+        level._CameraRegularWin = regularWinCamera;
+        level._FinalWinScreenCamera = finalWinCamera;
+        level._Arrow = GameObject.CreateTemplate("Arrow");
+        level._FoodRespawnEffect = GameObject.CreateTemplate("FoodRespawnEffect");
+        level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
+
+        level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(540f, 320f));
+        level._Score.SetActive(false);
+        level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
+        level._NoInternetGo.SetActive(false);
+        level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
+        level._ReviveScreen = ReviveScreen(canvas, level);
+        return level;
+    }
+
+    public static GameObject IntroScreen(GameObject canvas, string name)
+    {
+        var screen = SceneObjects.Screen(canvas, name, "");
+        var intro = screen.AddComponent<IntroScreen>();
+        intro._tournamentText = screen.Transform.GetChild(0).GameObject;
+        intro._NameInput = SceneObjects.Label(screen, "Name", "", new Vector2(0f, 180f));
+        intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, -200f), 52f);
+        screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
+        return screen;
+    }
+
+    public static GameObject WinScreen(GameObject canvas, string name, string title, GameManager level)
+    {
+        var screen = SceneObjects.Screen(canvas, name, title);
+        var win = screen.AddComponent<WinScreen>();
+        SceneObjects.Label(screen, "EarnedCaption", "COINS EARNED", new Vector2(0f, 175f), 30f);
+        win._EarnedCoinsText = SceneObjects.Label(screen, "EarnedCoins", "", new Vector2(0f, 120f), 64f);
+        SceneObjects.Label(screen, "HypoteticalCaption", "TRIPLED WITH AN ADVERTISEMENT", new Vector2(0f, 50f), 26f);
+        win._HypoteticalCoinsText = SceneObjects.Label(screen, "HypoteticalCoins", "", new Vector2(0f, 5f), 44f);
+        SceneObjects.Button(screen, "MultiplyButton", "x3  (AD)", MainButton, level.OnMultiplyButton);
+        win._NextButton = SceneObjects.Button(screen, "NextButton", "GET $", SecondButton, level.OnNextButton, active: false);
+        return screen;
+    }
+
+    private static GameObject ReviveScreen(GameObject canvas, GameManager level)
+    {
+        var screen = SceneObjects.Screen(canvas, "ReviveScreen", "REVIVE?");
+        var revive = screen.AddComponent<ReviveScreen2>();
+        SceneObjects.Button(screen, "ReviveButton", "REVIVE  (AD)", MainButton, level.OnReviveButton);
+        revive._NextButton = SceneObjects.Button(screen, "NoThanksButton", "No thanks", SecondButton, level.OnNoThanksButton, active: false);
+        return screen;
+    }
+
+    public static GameObject FinalWinScreen(GameObject canvas, GameManager level)
+    {
+        var screen = SceneObjects.Screen(canvas, "FinalWinScreen", "");
+        screen.AddComponent<WinScreenTournament>()._tournamentText = screen.Transform.GetChild(0).GameObject;
+        SceneObjects.Label(screen, "Subtitle", "TOURNAMENT WON!", new Vector2(0f, 120f), 56f);
+        SceneObjects.Button(screen, "BonusLevelButton", "BONUS LEVEL", MainButton, level.OnBonusLevelButton);
+        return screen;
+    }
+
+    /// <summary>An in-level board: a small titled panel at the top left.</summary>
+    public static GameObject Board(GameObject canvas, string name, string title)
+    {
+        var board = SceneObjects.Child(canvas, name, active: false);
+        board.AddComponent<RectTransform>().Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 60f));
+        SceneObjects.Label(board, "Title", title, Vector2.Zero, 32f);
+        return board;
+    }
+}

@@ -1,0 +1,73 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs Jitter tests: the layer matrix first, then triggers, which Jitter lacks. A trigger
+/// pair never makes a contact; its overlap is recorded instead. Pairs without a dynamic body never reach the
+/// narrow phase, so those are tested here, in the broad phase.
+/// </summary>
+internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCollisionMatrix layers, ContactTracker tracker)
+    : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    // Keeps triangle-mesh floors smooth where triangles meet.
+    private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+            !owners.TryGetValue(a.ShapeId, out var colliderA) || !owners.TryGetValue(b.ShapeId, out var colliderB))
+        {
+            return true;
+        }
+
+        if (!layers.Collides(colliderA.CachedLayer, colliderB.CachedLayer))
+        {
+            return false;
+        }
+
+        if (!colliderA.IsTrigger && !colliderB.IsTrigger)
+        {
+            return true;
+        }
+
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static)
+        {
+            return false;
+        }
+
+        if (NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+        {
+            tracker.RecordTrigger(colliderA, colliderB, a, b);
+        }
+
+        return false;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (owners.TryGetValue(shapeA.ShapeId, out var colliderA) && owners.TryGetValue(shapeB.ShapeId, out var colliderB) &&
+            (colliderA.IsTrigger || colliderB.IsTrigger))
+        {
+            if (penetration >= 0f)
+            {
+                tracker.RecordTrigger(colliderA, colliderB, shapeA, shapeB);
+            }
+
+            return false;
+        }
+
+        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}

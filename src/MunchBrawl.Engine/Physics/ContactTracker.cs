@@ -1,0 +1,270 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>
+/// Turns what each step touched into enter and exit callbacks: compares this step's collider pairs with the
+/// last step's, in the order of collider numbers, and delivers them after the step. A mesh counts as one collider.
+/// </summary>
+internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
+{
+    private readonly HashSet<ulong> _triggerSeen = [];
+    private readonly Dictionary<ulong, int> _collisionSeen = [];
+    private readonly ContactDispatcher _dispatcher = new();
+    private List<TriggerPair> _triggers = [];
+    private List<TriggerPair> _triggersBefore = [];
+    private List<CollisionPair> _collisions = [];
+    private List<CollisionPair> _collisionsBefore = [];
+
+    /// <summary>The trigger pairs overlapping after the last step.</summary>
+    internal int TriggerPairCount => _triggersBefore.Count;
+
+    /// <summary>The solid pairs touching after the last step.</summary>
+    internal int CollisionPairCount => _collisionsBefore.Count;
+
+    public void BeginStep()
+    {
+        _triggers.Clear();
+        _triggerSeen.Clear();
+    }
+
+    /// <summary>Called by the filters during the step for every overlapping trigger pair.</summary>
+    public void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+            (shapeA, shapeB) = (shapeB, shapeA);
+        }
+
+        var key = Key(a, b);
+        if (_triggerSeen.Add(key))
+        {
+            _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
+        }
+    }
+
+    /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
+    public void Collect(List<BodyLink> links, LayerCollisionMatrix layers)
+    {
+        CarryRestingTriggers(layers);
+        _triggers.Sort(TriggerOrder.Instance);
+        DiffTriggers();
+        (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
+        _triggers.Clear();
+        _triggerSeen.Clear();
+
+        GatherCollisions(links);
+        _collisions.Sort(CollisionOrder.Instance);
+        DiffCollisions();
+        (_collisionsBefore, _collisions) = (_collisions, _collisionsBefore);
+        _collisions.Clear();
+        _collisionSeen.Clear();
+    }
+
+    public void Dispatch() => _dispatcher.Dispatch();
+
+
+    /// <summary>A collider left the world: its pairs end now, and both sides hear it.</summary>
+    public void Forget(Collider collider)
+    {
+        var kept = 0;
+        for (var i = 0; i < _triggersBefore.Count; i++)
+        {
+            var pair = _triggersBefore[i];
+            if (pair.A == collider || pair.B == collider)
+            {
+                _dispatcher.Queue(ContactKind.TriggerExit, pair.A, pair.B);
+                continue;
+            }
+
+            _triggersBefore[kept++] = pair;
+        }
+
+        _triggersBefore.RemoveRange(kept, _triggersBefore.Count - kept);
+        kept = 0;
+        for (var i = 0; i < _collisionsBefore.Count; i++)
+        {
+            var pair = _collisionsBefore[i];
+            if (pair.A == collider || pair.B == collider)
+            {
+                _dispatcher.Queue(ContactKind.CollisionExit, pair.A, pair.B);
+                continue;
+            }
+
+            _collisionsBefore[kept++] = pair;
+        }
+
+        _collisionsBefore.RemoveRange(kept, _collisionsBefore.Count - kept);
+    }
+
+    public void Clear()
+    {
+        _triggers.Clear();
+        _triggersBefore.Clear();
+        _triggerSeen.Clear();
+        _collisions.Clear();
+        _collisionsBefore.Clear();
+        _collisionSeen.Clear();
+        _dispatcher.Clear();
+    }
+
+    private static ulong Key(Collider a, Collider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+
+    private static bool IsAwake(JBody body) => body.MotionType != MotionType.Static && body.IsActive;
+
+    // Jitter does not test pairs whose bodies all rest; such a pair still overlaps unless one of them was moved.
+    private void CarryRestingTriggers(LayerCollisionMatrix layers)
+    {
+        foreach (var pair in _triggersBefore)
+        {
+            if (_triggerSeen.Contains(pair.Key) || !StillOverlapsAtRest(pair, layers))
+            {
+                continue;
+            }
+
+            _triggerSeen.Add(pair.Key);
+            _triggers.Add(pair);
+        }
+    }
+
+    private static bool StillOverlapsAtRest(in TriggerPair pair, LayerCollisionMatrix layers)
+    {
+        if (pair.A.Link is not { } linkA || pair.B.Link is not { } linkB ||
+            pair.ShapeA.RigidBody != linkA.Body || pair.ShapeB.RigidBody != linkB.Body)
+        {
+            return false;
+        }
+
+        if (!layers.Collides(pair.A.CachedLayer, pair.B.CachedLayer) || (!pair.A.IsTrigger && !pair.B.IsTrigger) ||
+            (linkA.IsStatic && linkB.IsStatic))
+        {
+            return false;
+        }
+
+        var bodyA = linkA.Body;
+        var bodyB = linkB.Body;
+        if (IsAwake(bodyA) || IsAwake(bodyB))
+        {
+            return false;
+        }
+
+        return (!linkA.Changed && !linkB.Changed) ||
+               NarrowPhase.Overlap(pair.ShapeA, pair.ShapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private void DiffTriggers()
+    {
+        int i = 0, j = 0;
+        while (i < _triggers.Count || j < _triggersBefore.Count)
+        {
+            var now = i < _triggers.Count ? _triggers[i].Key : ulong.MaxValue;
+            var before = j < _triggersBefore.Count ? _triggersBefore[j].Key : ulong.MaxValue;
+            if (now < before)
+            {
+                _dispatcher.Queue(ContactKind.TriggerEnter, _triggers[i].A, _triggers[i].B);
+                i++;
+            }
+            else if (before < now)
+            {
+                _dispatcher.Queue(ContactKind.TriggerExit, _triggersBefore[j].A, _triggersBefore[j].B);
+                j++;
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private void GatherCollisions(List<BodyLink> links)
+    {
+        for (var l = 0; l < links.Count; l++)
+        {
+            var link = links[l];
+            if (link.IsStatic)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in link.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if ((data.UsageMask & ContactData.MaskContactAll) == 0 ||
+                    !owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b) || a == b)
+                {
+                    continue;
+                }
+
+                if (a.Id > b.Id)
+                {
+                    (a, b) = (b, a);
+                }
+
+                var key = Key(a, b);
+                var order = data.Key.Key1;
+                if (_collisionSeen.TryGetValue(key, out var index))
+                {
+                    // Several triangles of one mesh: the oldest shape pair speaks for the collider pair.
+                    if (order < _collisions[index].Order)
+                    {
+                        _collisions[index] = new CollisionPair(key, a, b, arbiter, order);
+                    }
+
+                    continue;
+                }
+
+                _collisionSeen[key] = _collisions.Count;
+                _collisions.Add(new CollisionPair(key, a, b, arbiter, order));
+            }
+        }
+    }
+
+    private void DiffCollisions()
+    {
+        int i = 0, j = 0;
+        while (i < _collisions.Count || j < _collisionsBefore.Count)
+        {
+            var now = i < _collisions.Count ? _collisions[i].Key : ulong.MaxValue;
+            var before = j < _collisionsBefore.Count ? _collisionsBefore[j].Key : ulong.MaxValue;
+            if (now < before)
+            {
+                var pair = _collisions[i];
+                _dispatcher.QueueCollisionEnter(pair.A, pair.B, pair.Arbiter);
+                i++;
+            }
+            else if (before < now)
+            {
+                _dispatcher.Queue(ContactKind.CollisionExit, _collisionsBefore[j].A, _collisionsBefore[j].B);
+                j++;
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB);
+
+    private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, Arbiter Arbiter, ulong Order);
+
+    private sealed class TriggerOrder : IComparer<TriggerPair>
+    {
+        public static readonly TriggerOrder Instance = new();
+
+        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
+    }
+
+    private sealed class CollisionOrder : IComparer<CollisionPair>
+    {
+        public static readonly CollisionOrder Instance = new();
+
+        public int Compare(CollisionPair x, CollisionPair y) => x.Key.CompareTo(y.Key);
+    }
+}

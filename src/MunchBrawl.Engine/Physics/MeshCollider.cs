@@ -1,0 +1,135 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>
+/// A mesh collider. Convex, it is the hull of the mesh's points. Not convex, it is a triangle mesh, which only
+/// static and kinematic bodies may carry: on a dynamic body it acts as its hull (and says so once in the log).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    [SerializeField]
+    private CollisionMesh? _sharedMesh;
+
+    [SerializeField]
+    private bool _convex;
+
+    private bool _plainTriangles;
+    private bool _warnedDynamic;
+
+    /// <summary>The mesh; null gives a collider with no shape.</summary>
+    public CollisionMesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            ConfigurationChanged();
+        }
+    }
+
+    /// <summary>Whether the collider is the convex hull of the mesh rather than its triangles.</summary>
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            _convex = value;
+            ConfigurationChanged();
+        }
+    }
+
+    internal override void BuildShapes(in Matrix4x4 relative, bool forDynamicBody)
+    {
+        if (_sharedMesh is null || _sharedMesh.TriangleCount == 0)
+        {
+            return;
+        }
+
+        if (_convex || forDynamicBody)
+        {
+            if (!_convex && !_warnedDynamic)
+            {
+                _warnedDynamic = true;
+                Log.Warning($"Mesh collider on {Name}: a dynamic body needs a convex mesh; its hull is used.");
+            }
+
+            Shapes.Add(new TransformedShape(Hull(_sharedMesh), (JVector)relative.Translation, ShapeMath.ToJitterLinear(relative)));
+            _plainTriangles = false;
+            return;
+        }
+
+        // Unscaled meshes keep bare triangles, which the edge filter smooths; scaled ones wrap every triangle.
+        _plainTriangles = ShapeMath.NearlyEqual(relative, Matrix4x4.Identity);
+        var translation = (JVector)relative.Translation;
+        var linear = ShapeMath.ToJitterLinear(relative);
+        foreach (var triangle in TriangleShape.CreateAllShapes(_sharedMesh.Triangles!))
+        {
+            Shapes.Add(_plainTriangles ? triangle : new TransformedShape(triangle, translation, linear));
+        }
+    }
+
+    private RigidBodyShape Hull(CollisionMesh mesh)
+    {
+        try
+        {
+            return new PointCloudShape(mesh.HullPoints) { Shift = JVector.Zero };
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat mesh has no hull volume: its bounds, given a little thickness, stand in.
+            Log.Warning($"Mesh collider on {Name}: {mesh.Name} is flat; its bounds are used as the convex shape.");
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var point in mesh.HullPoints)
+            {
+                min = Vector3.Min(min, point);
+                max = Vector3.Max(max, point);
+            }
+
+            var size = Vector3.Max(max - min, new Vector3(0.01f));
+            return new TransformedShape(new BoxShape(size), (JVector)((min + max) * 0.5f));
+        }
+    }
+
+    internal override bool TryUpdateShapes(in Matrix4x4 relative)
+    {
+        if (_plainTriangles)
+        {
+            return false;
+        }
+
+        var translation = (JVector)relative.Translation;
+        var linear = ShapeMath.ToJitterLinear(relative);
+        foreach (var shape in Shapes)
+        {
+            if (shape is TransformedShape transformed)
+            {
+                transformed.Translation = translation;
+                transformed.Transformation = linear;
+            }
+        }
+
+        return true;
+    }
+
+    internal override void AppendOutline(List<WireSegment> segments, WireKind kind)
+    {
+        if (_sharedMesh is null)
+        {
+            return;
+        }
+
+        var builder = new WireframeBuilder(segments, Transform.LocalToWorldMatrix, kind);
+        var vertices = _sharedMesh.Vertices;
+        var indices = _sharedMesh.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            builder.Line(vertices[indices[t]], vertices[indices[t + 1]]);
+            builder.Line(vertices[indices[t + 1]], vertices[indices[t + 2]]);
+            builder.Line(vertices[indices[t + 2]], vertices[indices[t]]);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using MunchBrawl.Engine;
+
+namespace MunchBrawl.Game;
+
+/// <summary>
+/// The level controller's calls into the parts of a level that come later (arena, roster, the player's
+/// character, fights, food, camera, standings boards, tournament map). Every member here does nothing and
+/// answers as a level without those parts would; the parts override them as they are built.
+/// </summary>
+public class LevelParts
+{
+    /// <summary>The level's countdown completed (a countdown with a critical display).</summary>
+    public event Action? CountDownCompleted;
+
+    /// <summary>The final tap duel began.</summary>
+    public event Action? FinalTapFightStart;
+
+    /// <summary>The bonus level's arena loads its props.</summary>
+    public virtual void LoadBonusArena()
+    {
+    }
+
+    /// <summary>Prepares the arena, hands the standings board its food folder, and prepares the food manager and the roster.</summary>
+    public virtual void PrepareArena(bool competition)
+    {
+    }
+
+    /// <summary>The shrinking arena's clock, in a competition level.</summary>
+    public virtual IPausable? PausableArena() => null;
+
+    /// <summary>Looks the countdown up among the children of the bonus level's kill counter; true when found.</summary>
+    public virtual bool FindTimer(GameObject? killCounterAndTimer) => false;
+
+    public virtual void ContinueTimer()
+    {
+    }
+
+    public virtual void StopFoodRespawning()
+    {
+    }
+
+    public virtual void PreparePlayer(GameObject? player)
+    {
+    }
+
+    public virtual void OnPlayerUnpause(GameObject? player)
+    {
+    }
+
+    public virtual void OnPlayerWon(GameObject? player)
+    {
+    }
+
+    public virtual void RevivePlayer(GameObject? player)
+    {
+    }
+
+    public virtual void PlayerSizeIncreased(GameObject? player)
+    {
+    }
+
+    public virtual void PlayerSpeedIncreased(GameObject? player)
+    {
+    }
+
+    /// <summary>The player's 0-based place in the standings.</summary>
+    public virtual int PlayerPosOverall() => 0;
+
+    /// <summary>Bots the player eliminated this level.</summary>
+    public virtual int PlayerVictims(GameObject? player) => 0;
+
+    /// <summary>Coins the player earned smashing props, already credited during play.</summary>
+    public virtual int PlayerPointsForDestruction(GameObject? player) => 0;
+
+    /// <summary>True when the player fell off the arena.</summary>
+    public virtual bool PlayerFallen(GameObject? player) => false;
+
+    /// <summary>Ends the final-fight state and frees the bot that won the last fight.</summary>
+    public virtual void ReviveFight()
+    {
+    }
+
+    public virtual void ReviveCamera()
+    {
+    }
+
+    public virtual void ReviveFood()
+    {
+    }
+
+    public virtual void DisplayArrows(bool display)
+    {
+    }
+
+    /// <summary>Hides the bots' arrows before a scene load, when a roster exists.</summary>
+    public virtual void DisableArrows()
+    {
+    }
+
+    public virtual void PrepareLeaderBoard()
+    {
+    }
+
+    /// <summary>Fills the final standings on a win screen.</summary>
+    public virtual void UpdateFinalLeaderBoard(GameObject winScreen)
+    {
+    }
+
+    /// <summary>Shows the tournament map on an intro or revive screen.</summary>
+    public virtual void PrepareProgressMap(GameObject screen, int stage, bool failed)
+    {
+    }
+
+    protected void RaiseCountDownCompleted() => CountDownCompleted?.Invoke();
+
+    protected void RaiseFinalTapFightStart() => FinalTapFightStart?.Invoke();
+}

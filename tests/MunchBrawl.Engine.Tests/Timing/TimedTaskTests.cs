@@ -1,0 +1,262 @@
+using System.Collections;
+
+namespace MunchBrawl.Engine.Tests.Timing;
+
+public sealed class TimedTaskTests : IDisposable
+{
+    private readonly EngineHarness _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static Host NewHost() => new GameObject("host").AddComponent<Host>();
+
+    private static IEnumerator Record(List<float> stamps, Wait wait, int count, Func<float> clock)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            yield return wait;
+            stamps.Add(clock());
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 1.0)]
+    [InlineData(0.75f, 1.0 / 0.75)]
+    public void Game_time_waits_stretch_with_the_time_scale_and_real_time_waits_do_not(float scale, double expectedRealSeconds)
+    {
+        var host = NewHost();
+        var game = new List<float>();
+        var real = new List<float>();
+        Time.TimeScale = scale;
+        host.StartCoroutine(Record(game, new WaitForSeconds(1f), 1, () => Time.RealTimeSinceStartup));
+        host.StartCoroutine(Record(real, new WaitForSecondsRealtime(1f), 1, () => Time.RealTimeSinceStartup));
+
+        _engine.RunSeconds(2);
+
+        Assert.Equal(expectedRealSeconds, game[0], 1.0 / 60 + 1e-6);
+        Assert.Equal(1.0, real[0], 1.0 / 60 + 1e-6);
+    }
+
+    [Fact]
+    public void A_frozen_game_holds_game_time_waits_while_real_time_waits_run()
+    {
+        var host = NewHost();
+        var game = new List<float>();
+        var real = new List<float>();
+        Time.TimeScale = 0f;
+        host.StartCoroutine(Record(game, new WaitForSeconds(0.5f), 1, () => Time.RealTimeSinceStartup));
+        host.StartCoroutine(Record(real, new WaitForSecondsRealtime(0.5f), 1, () => Time.RealTimeSinceStartup));
+
+        _engine.RunSeconds(3);
+        Assert.Empty(game);
+        Assert.Single(real);
+
+        Time.TimeScale = 1f;
+        _engine.RunSeconds(0.6);
+        Assert.Equal(3.5, game[0], 1.0 / 60 + 1e-6);
+    }
+
+    [Fact]
+    public void One_shared_wait_serves_many_tasks_each_on_its_own_schedule()
+    {
+        var shared = new WaitForSeconds(0.5f);
+        var host = NewHost();
+        var first = new List<float>();
+        var second = new List<float>();
+        host.StartCoroutine(Record(first, shared, 3, () => Time.GameTime));
+        _engine.RunSeconds(0.25);
+        host.StartCoroutine(Record(second, shared, 3, () => Time.GameTime));
+
+        _engine.RunSeconds(2);
+
+        // Each resume may land up to a frame late, and the next wait counts from there.
+        Assert.Equal([0.5f, 1.0f, 1.5f], first, new ToleranceComparer(0.05f));
+        Assert.Equal([0.75f, 1.25f, 1.75f], second, new ToleranceComparer(0.05f));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
+    [Fact]
+    public void A_task_runs_at_once_up_to_its_first_wait_and_never_resumes_in_that_frame()
+    {
+        var host = NewHost();
+        var steps = new List<int>();
+        IEnumerator Count()
+        {
+            steps.Add(Time.FrameCount);
+            yield return null;
+            steps.Add(Time.FrameCount);
+            yield return Wait.NextFrame;
+            steps.Add(Time.FrameCount);
+        }
+
+        var task = host.StartCoroutine(Count());
+        Assert.Equal([0], steps);
+        _engine.Step(3);
+        Assert.Equal([0, 1, 2], steps);
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_tasks_but_disabling_the_behaviour_does_not()
+    {
+        var host = NewHost();
+        var ticks = 0;
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var task = host.StartCoroutine(Tick());
+        host.Enabled = false;
+        _engine.Step(2);
+        Assert.Equal(3, ticks);
+
+        host.GameObject.SetActive(false);
+        _engine.Step(2);
+        host.GameObject.SetActive(true);
+        _engine.Step(2);
+        Assert.Equal(3, ticks);
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void Stopping_all_from_inside_a_task_lets_it_finish_its_step_and_never_resume()
+    {
+        var host = NewHost();
+        var log = new List<string>();
+        IEnumerator Other()
+        {
+            yield return new WaitForSeconds(10f);
+            log.Add("other resumed");
+        }
+
+        IEnumerator Self()
+        {
+            yield return null;
+            host.StopAllCoroutines();
+            log.Add("rest of step");
+            yield return null;
+            log.Add("resumed");
+        }
+
+        var other = host.StartCoroutine(Other());
+        host.StartCoroutine(Self());
+        _engine.Step(5);
+
+        Assert.Equal(["rest of step"], log);
+        Assert.True(other.IsDone);
+    }
+
+    [Fact]
+    public void Stopping_one_task_leaves_the_others_and_an_inactive_owner_starts_nothing()
+    {
+        var host = NewHost();
+        var a = 0;
+        var b = 0;
+        IEnumerator Count(Action step)
+        {
+            while (true)
+            {
+                step();
+                yield return null;
+            }
+        }
+
+        var first = host.StartCoroutine(Count(() => a++));
+        host.StartCoroutine(Count(() => b++));
+        host.StopCoroutine(first);
+        host.StopCoroutine(null);
+        _engine.Step(3);
+        Assert.Equal(1, a);
+        Assert.Equal(4, b);
+
+        host.GameObject.SetActive(false);
+        var refused = host.StartCoroutine(Count(() => a++));
+        Assert.True(refused.IsDone);
+        Assert.Equal(1, a);
+        Assert.True(_engine.Captured.Contains("was not started", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Physics_step_waits_resume_once_per_step_and_nested_tasks_run_inline()
+    {
+        var host = NewHost();
+        var steps = new List<int>();
+        IEnumerator Inner()
+        {
+            yield return Wait.NextPhysicsStep;
+            steps.Add(Time.FixedStepCount);
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            yield return Wait.NextPhysicsStep;
+            steps.Add(Time.FixedStepCount);
+        }
+
+        host.StartCoroutine(Outer());
+        _engine.Step(6); // 0.1 s: five steps of 0.02 s
+
+        Assert.Equal([1, 2], steps);
+        Assert.Equal(5, Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void A_task_can_wait_for_another_task_and_for_a_condition()
+    {
+        var host = NewHost();
+        var flag = false;
+        var log = new List<string>();
+        IEnumerator Slow()
+        {
+            yield return new WaitForSeconds(0.2f);
+            log.Add("slow done");
+        }
+
+        IEnumerator Waiter()
+        {
+            yield return host.StartCoroutine(Slow());
+            log.Add("after slow");
+            yield return new WaitUntil(() => flag);
+            log.Add("after flag");
+        }
+
+        host.StartCoroutine(Waiter());
+        _engine.RunSeconds(0.5);
+        Assert.Equal(["slow done", "after slow"], log);
+        flag = true;
+        _engine.Step(2);
+        Assert.Equal(["slow done", "after slow", "after flag"], log);
+    }
+
+    [Fact]
+    public void A_throwing_task_is_logged_and_ended()
+    {
+        var host = NewHost();
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken task");
+        }
+
+        var task = host.StartCoroutine(Broken());
+        _engine.Step(2);
+        Assert.True(task.IsDone);
+        Assert.True(_engine.Captured.Contains("broken task", LogLevel.Error));
+    }
+}
