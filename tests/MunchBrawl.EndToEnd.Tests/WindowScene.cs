@@ -33,8 +33,8 @@ internal static class WindowScene
         Input.Source = new RaylibInputSource();
         var report = new StringBuilder();
         var scene = default(TestScene);
-        // A system font stands in for the game's bundled one; it shows that Cyrillic names draw.
-        RaylibGraphics.Install(Path.Combine(outputFolder, "scene.png"), ShotSeconds, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        // World text uses the bundled font, so Cyrillic names draw.
+        RaylibGraphics.Install(Path.Combine(outputFolder, "scene.png"), ShotSeconds);
         RaylibHost.WindowOpened += () =>
         {
             RaylibHost.AddPass(new PanelPass());

@@ -2,6 +2,7 @@ using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
 using MunchBrawl.Engine.Raylib.Input;
+using MunchBrawl.Engine.Raylib.Rendering;
 using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Game;
 
@@ -80,6 +81,7 @@ internal static class GameLauncher
         else
         {
             Input.Source = new RaylibInputSource();
+            RaylibGraphics.Install(options.Screenshot, options.ScreenshotAt);
             RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
             {
