@@ -49,7 +49,8 @@ internal static class PlayableScene
         var screen = SceneObjects.Screen(canvas, name, "");
         var intro = screen.AddComponent<IntroScreen>();
         intro._tournamentText = screen.Transform.GetChild(0).GameObject;
-        intro._NameInput = SceneObjects.Label(screen, "Name", "", new Vector2(0f, 180f));
+        intro._NameInput = SceneObjects.NameField(screen, new Vector2(0f, 180f));
+        intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
         intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, -200f), 52f);
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
         return screen;
