@@ -15,7 +15,8 @@ internal static class PlayableScene
     private static readonly Vector2 MainButton = new(0f, -100f);
     private static readonly Vector2 SecondButton = new(0f, -212f);
 
-    public static GameManager Build(SceneOptions options)
+    /// <summary>Builds the shared objects, then the scene's own screens, then the notices that must cover them.</summary>
+    public static void Build(SceneOptions options, Action<GameManager, GameObject> addScreens)
     {
         new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
         var regularWinCamera = new GameObject("CameraRegularWin");
@@ -41,7 +42,11 @@ internal static class PlayableScene
         level._NoInternetGo.SetActive(false);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
-        return level;
+        addScreens(level, canvas);
+
+        // Drawn last, so they cover every screen and take its presses while up.
+        level._NoInternetGo.Transform.SetAsLastSibling();
+        level._LoadingScreenGo!.Transform.SetAsLastSibling();
     }
 
     public static GameObject IntroScreen(GameObject canvas, string name)
