@@ -39,6 +39,7 @@ internal static class PlayableScene
         level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(540f, 320f));
         level._Score.SetActive(false);
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
+        level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
