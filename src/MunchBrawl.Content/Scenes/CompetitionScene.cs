@@ -1,20 +1,18 @@
-using MunchBrawl.Engine;
-using MunchBrawl.Game;
-
 namespace MunchBrawl.Content.Scenes;
 
 /// <summary>Build index 1: a competition arena, its standings board and its win screens.</summary>
 internal static class CompetitionScene
 {
-    public static void Build(SceneOptions options) => PlayableScene.Build(options, AddScreens);
-
-    private static void AddScreens(GameManager level, GameObject canvas)
+    public static void Build(SceneOptions options)
     {
+        var level = PlayableScene.Build(options);
+        var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS");
         level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS");
         level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "");
         level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
         level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        PlayableScene.CoverScreens(level);
     }
 }

@@ -15,8 +15,7 @@ internal static class PlayableScene
     private static readonly Vector2 MainButton = new(0f, -100f);
     private static readonly Vector2 SecondButton = new(0f, -212f);
 
-    /// <summary>Builds the shared objects, then the scene's own screens, then the notices that must cover them.</summary>
-    public static void Build(SceneOptions options, Action<GameManager, GameObject> addScreens)
+    public static GameManager Build(SceneOptions options)
     {
         new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
         var regularWinCamera = new GameObject("CameraRegularWin");
@@ -43,10 +42,13 @@ internal static class PlayableScene
         level._NoInternetGo.SetActive(false);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
-        addScreens(level, canvas);
+        return level;
+    }
 
-        // Drawn last, so they cover every screen and take its presses while up.
-        level._NoInternetGo.Transform.SetAsLastSibling();
+    /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
+    public static void CoverScreens(GameManager level)
+    {
+        level._NoInternetGo!.Transform.SetAsLastSibling();
         level._LoadingScreenGo!.Transform.SetAsLastSibling();
     }
 

@@ -48,6 +48,10 @@ public sealed class SceneContentTests
             : [level._BonusIntroScreen, level._KillCounterAndTimer, level._BonusWinScreen];
         Assert.All(own, Assert.NotNull);
         Assert.True(level._Arrow!.IsTemplate);
+        var canvas = level._Canvas!.Transform;
+        Assert.Equal(
+            ["NoInternet", "LoadingScreen"],
+            [canvas.GetChild(canvas.ChildCount - 2).GameObject.Name, canvas.GetChild(canvas.ChildCount - 1).GameObject.Name]);
 
         var intro = (competition ? level._IntroScreen : level._BonusIntroScreen)!;
         Assert.NotNull(intro.GetComponent<IntroScreen>()!._NameInput);
