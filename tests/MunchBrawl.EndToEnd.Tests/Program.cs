@@ -3,12 +3,20 @@ namespace MunchBrawl.EndToEnd.Tests;
 /// <summary>Entry point of the child process that opens the real window; the test runner never calls it.</summary>
 public static class Program
 {
-    /// <summary>"--window-scene OUT_DIR" draws the test scene, writes a screenshot and a pixel report, and exits.</summary>
+    /// <summary>
+    /// "--window-scene OUT_DIR" draws the test scene and writes a screenshot and a pixel report; "--input-scene
+    /// OUT_DIR" records the devices until Enter. Both exit afterwards.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--window-scene")
         {
             return WindowScene.Run(args[1]);
+        }
+
+        if (args.Length == 2 && args[0] == "--input-scene")
+        {
+            return InputScene.Run(args[1]);
         }
 
         return 2;

@@ -6,48 +6,61 @@ namespace MunchBrawl.EndToEnd.Tests;
 /// <summary>
 /// Starts this assembly as a windowed child process: on the current display when it works, otherwise under a
 /// virtual display started with xvfb-run. Raylib then runs on the child's main thread, away from the test runner.
+/// A shell script may run beside the child on the same display (xdotool playing input).
 /// </summary>
 internal static class WindowProcess
 {
     public static bool RequiredByCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    /// <summary>Runs the child with the arguments; null when no display can be had (the reason is in <paramref name="problem"/>).</summary>
-    public static (int ExitCode, string Output)? Run(string arguments, out string problem)
+    /// <summary>Runs the child with the arguments (and the script beside it); null when no display can be had.</summary>
+    public static (int ExitCode, string Output)? Run(string arguments, out string problem, string? sideScript = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var assembly = typeof(Program).Assembly.Location;
-        var command = $"\"{assembly}\" {arguments}";
-        ProcessStartInfo start;
-        if (DisplayCheck.IsUsable(out problem))
+        var child = $"\"{dotnet}\" \"{assembly}\" {arguments}";
+        var script = Path.Combine(Path.GetTempPath(), "munch-brawl-window-" + Guid.NewGuid().ToString("N") + ".sh");
+        File.WriteAllText(script, sideScript is null
+            ? $"exec {child}\n"
+            : $"{child} &\nCHILD=$!\n{sideScript}\nwait $CHILD\n");
+        try
         {
-            start = new ProcessStartInfo(dotnet, command);
-        }
-        else if (OperatingSystem.IsLinux() && Find("xvfb-run") is { } xvfbRun)
-        {
-            start = new ProcessStartInfo(xvfbRun, $"-a -s \"-screen 0 1280x720x24\" \"{dotnet}\" {command}");
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            problem += "; xvfb-run was not found either";
-            return null;
-        }
+            ProcessStartInfo start;
+            if (DisplayCheck.IsUsable(out problem))
+            {
+                start = new ProcessStartInfo("sh", $"\"{script}\"");
+            }
+            else if (OperatingSystem.IsLinux() && Find("xvfb-run") is { } xvfbRun)
+            {
+                start = new ProcessStartInfo(xvfbRun, $"-a -s \"-screen 0 1280x720x24\" sh \"{script}\"");
+                start.Environment.Remove("DISPLAY");
+            }
+            else
+            {
+                problem += "; xvfb-run was not found either";
+                return null;
+            }
 
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The window process did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the window process did not finish within 90 s");
-        }
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The window process did not start.");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+            {
+                process.Kill(entireProcessTree: true);
+                return (-1, "the window process did not finish within 90 s");
+            }
 
-        return (process.ExitCode, output.Result + errors.Result);
+            return (process.ExitCode, output.Result + errors.Result);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
-    private static string? Find(string program)
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? Find(string program)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

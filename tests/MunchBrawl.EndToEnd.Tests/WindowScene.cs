@@ -18,7 +18,7 @@ internal static class WindowScene
 {
     public const int Width = 960;
     public const int Height = 540;
-    public const int ShotFrame = 20;
+    public const double ShotSeconds = 0.3;
 
     public static int Run(string outputFolder)
     {
@@ -33,21 +33,24 @@ internal static class WindowScene
         Input.Source = new RaylibInputSource();
         var report = new StringBuilder();
         var scene = default(TestScene);
-        RaylibRenderBackend? backend = null;
+        // A system font stands in for the game's bundled one; it shows that Cyrillic names draw.
+        RaylibGraphics.Install(Path.Combine(outputFolder, "scene.png"), ShotSeconds, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         RaylibHost.WindowOpened += () =>
         {
-            backend = new RaylibRenderBackend();
-            RaylibHost.AddPass(new SceneDrawPass(backend));
             RaylibHost.AddPass(new PanelPass());
-            RaylibHost.AddPass(new ReportPass(outputFolder, report, () => scene));
+            RaylibHost.AddPass(new ReportPass(RaylibGraphics.Screenshot!, report, () => scene));
             SceneManager.Register(0, "Window test", s => scene = TestScene.Build());
             SceneManager.LoadScene(0);
         };
-        RaylibHost.WindowClosing += () => backend?.Unload();
-        RaylibHost.Run(new WindowOptions("munch-brawl-window-test", Width, Height, false) { FrameLimit = ShotFrame + 2 });
+        // About twice the frames the screenshot needs at 60 frames per second.
+        RaylibHost.Run(new WindowOptions("munch-brawl-window-test", Width, Height, false) { FrameLimit = (int)(ShotSeconds * 120) + 10 });
         File.WriteAllText(Path.Combine(outputFolder, "report.txt"), report.ToString());
         return 0;
     }
+
+    public const int BackdropLayer = 7;
+    public static readonly Color32 BackdropTop = new(40, 90, 200, 255);
+    public static readonly Color32 BackdropBottom = new(250, 200, 120, 255);
 
     /// <summary>The pieces of the scene whose pixels the test checks.</summary>
     internal sealed class TestScene
@@ -72,11 +75,21 @@ internal static class WindowScene
             var sun = new GameObject("Sun").AddComponent<Light>();
             sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
 
-            var sky = new Material(Shader.Sky, "Sky");
-            sky.SetColor("_TopColor", new Color(0.2f, 0.55f, 0.95f));
-            sky.SetColor("_HorizonColor", new Color(0.75f, 0.9f, 1f));
-            sky.SetColor("_BottomColor", new Color(0.3f, 0.5f, 0.7f));
-            RenderSettings.Skybox = sky;
+            // A background drawn by a second camera first, as a gradient backdrop does: the main camera then
+            // clears only depth and leaves the backdrop's layer out.
+            camera.ClearFlags = CameraClearFlags.Depth;
+            camera.CullingMask &= ~(1 << BackdropLayer);
+            var backdropCamera = new GameObject("Gradient Cam").AddComponent<Camera>();
+            backdropCamera.Depth = camera.Depth - 1f;
+            backdropCamera.CullingMask = 1 << BackdropLayer;
+            backdropCamera.ClearFlags = CameraClearFlags.SolidColor;
+            var plane = new Engine.Rendering.Mesh("Gradient Plane");
+            plane.SetVertices([new(-100f, 0.577f, 1f), new(100f, 0.577f, 1f), new(-100f, -0.577f, 1f), new(100f, -0.577f, 1f)]);
+            plane.SetColors([BackdropTop, BackdropTop, BackdropBottom, BackdropBottom]);
+            plane.SetTriangles([0, 1, 2, 1, 3, 2]);
+            plane.RecalculateNormals();
+            var backdrop = Place(plane, new Material(Shader.Unlit, "Gradient"), Vector3.Zero, "Gradient Plane");
+            backdrop.GameObject.Layer = BackdropLayer;
 
             var floorMaterial = new Material(Shader.Lit, "Floor")
             {
@@ -108,7 +121,7 @@ internal static class WindowScene
             var label = new GameObject("Label");
             label.Transform.Position = new Vector3(0f, 2.6f, 0f);
             var text = label.AddComponent<WorldText>();
-            text.Text = "Rig";
+            text.Text = "Rig Жора";
             text.FontSize = 0.5f;
             text.FaceCamera = true;
 
@@ -148,21 +161,23 @@ internal static class WindowScene
         }
     }
 
-    /// <summary>At the shot frame: writes the screenshot and the measurements the test asserts on.</summary>
-    internal sealed class ReportPass(string folder, StringBuilder report, Func<TestScene?> scene) : IDrawPass
+    /// <summary>Once the screenshot is written: measures it for the test (the scene stands still, so positions hold).</summary>
+    internal sealed class ReportPass(ScreenshotPass shot, StringBuilder report, Func<TestScene?> scene) : IDrawPass
     {
-        public int Order => int.MaxValue;
+        private bool _done;
+
+        public int Order => int.MaxValue - 1;
 
         public void Draw()
         {
-            if (Time.FrameCount != ShotFrame || scene() is not { } s)
+            if (_done || !shot.Taken || scene() is not { } s)
             {
                 return;
             }
 
-            var png = Path.Combine(folder, "scene.png");
-            ScreenshotPass.Capture(png);
-            var image = RL.LoadImage(png);
+            _done = true;
+            report.AppendLine(CultureInfo.InvariantCulture, $"screenshot {shot.Succeeded} {Time.RealTimeSinceStartup:0.00}");
+            var image = RL.LoadImage(shot.Path);
             var inv = CultureInfo.InvariantCulture;
             void Pixel(string name, Vector3 screen)
             {
@@ -176,6 +191,7 @@ internal static class WindowScene
             Pixel("right-cube", s.Camera.WorldToScreenPoint(s.RightCube.Position));
             Pixel("left-cube", s.Camera.WorldToScreenPoint(s.LeftCube.Position));
             Pixel("rig-body", s.Camera.WorldToScreenPoint(s.Rig.Position + new Vector3(0f, 0.9f, 0f)));
+            Pixel("backdrop-top", new Vector3(Width - 20, Height - 3, 0f));
             var distinct = new HashSet<int>();
             long panelDiff = 0;
             var (px, py, pw, ph) = PanelPass.Panel;

@@ -25,6 +25,10 @@ public sealed class WindowSceneTests(ITestOutputHelper output)
             var report = Read(Path.Combine(folder, "report.txt"));
             output.WriteLine(string.Join('\n', report.Select(kv => kv.Key + " " + string.Join(' ', kv.Value))));
 
+            // The screenshot was due at 0.3 s of real play and the run went on after it.
+            Assert.Equal("True", report["screenshot"][0]);
+            Assert.InRange(double.Parse(report["screenshot"][1], CultureInfo.InvariantCulture), WindowScene.ShotSeconds, WindowScene.ShotSeconds + 0.5);
+
             Assert.True(Number(report, "distinct-colours") > 100, "the picture is nearly one colour");
             Assert.True(Number(report, "panel-text-pixels") > 300, "the screen text does not stand out from its panel");
 
@@ -37,6 +41,11 @@ public sealed class WindowSceneTests(ITestOutputHelper output)
             var (_, _, body) = Pixel(report, "rig-body");
             Assert.True(body.R > body.B + 80, $"the rig's body is not drawn at its bone: {body}");
             Assert.True(Number(report, "particles") > 0, "the sparks emitted nothing");
+
+            // The backdrop camera drew first; the main camera kept its picture and cleared only depth.
+            var (_, _, top) = Pixel(report, "backdrop-top");
+            var expected = WindowScene.BackdropTop;
+            Assert.True(Math.Abs(top.R - expected.R) + Math.Abs(top.G - expected.G) + Math.Abs(top.B - expected.B) < 40, $"the backdrop's top is {top}");
             Assert.Equal("True", report["rig-visible"][0]);
         }
         finally

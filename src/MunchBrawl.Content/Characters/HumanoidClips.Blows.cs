@@ -24,7 +24,7 @@ public static partial class HumanoidClips
 
     /// <summary>The regular fight's front kick with the right foot: cocked back, the blow at 0.32 s, over at 0.65 s.</summary>
     public static AnimationClip RegularKick() => new AnimationClipBuilder("RegularKick", 0.65f)
-        .Position(Hips, P(0f, 0f), P(0.18f, -0.05f, -0.03f), P(0.32f, 0.01f, 0.05f), P(0.42f, 0.01f, 0.05f), P(0.65f, 0f))
+        .Position(Hips, P(0f, 0f), P(0.18f, -0.03f, -0.03f), P(0.32f, 0.01f, 0.05f), P(0.42f, 0.01f, 0.05f), P(0.65f, 0f))
         .Rotation(Spine, K(0f, 0f), K(0.18f, 10f), K(0.32f, -18f), K(0.42f, -15f), K(0.65f, 0f))
         .Rotation(RightUpperLeg, K(0f, 0f), K(0.18f, 35f), K(0.32f, -85f), K(0.42f, -80f), K(0.65f, 0f))
         .Rotation(RightLowerLeg, K(0f, 0f), K(0.18f, 80f), K(0.32f, 0f), K(0.42f, 5f), K(0.65f, 0f))
@@ -45,7 +45,7 @@ public static partial class HumanoidClips
         clip.Rotation(Hips, K(0f, 0f), K(0.15f, 0f, -50f), K(0.28f, 0f, 60f), K(0.39f, 0f, 180f), K(0.5f, 0f, 300f), K(0.56f, 0f, 360f), K(1f, 0f, 360f));
         clip.Interpolation = KeyInterpolation.Smooth;
         return clip
-            .Position(Hips, P(0f, 0f), P(0.15f, -0.05f), P(0.45f, 0.25f), P(0.6f, 0.22f), P(0.78f, 0f), P(1f, 0f))
+            .Position(Hips, P(0f, 0f), P(0.15f, -0.03f), P(0.45f, 0.25f), P(0.6f, 0.22f), P(0.78f, 0f), P(1f, 0f))
             .Rotation(Spine, K(0f, 0f), K(0.56f, -20f), K(0.85f, 0f))
             .Rotation(RightUpperLeg, K(0f, 0f), K(0.15f, 20f), K(0.4f, -30f, 0f, 20f), K(0.56f, -120f, 0f, 15f), K(0.64f, -115f, 0f, 15f), K(0.85f, 0f))
             .Rotation(RightLowerLeg, K(0f, 0f), K(0.15f, 60f), K(0.4f, 70f), K(0.56f, 0f), K(0.64f, 5f), K(0.85f, 0f))
@@ -61,7 +61,7 @@ public static partial class HumanoidClips
     /// <summary>The final low kick: a deep crouch and a sweep of the straight right leg along the floor, landing at
     /// 0.45 s, over at 0.9 s.</summary>
     public static AnimationClip FinalFightLowKick() => new AnimationClipBuilder("FinalFightLowKick", 0.9f)
-        .Position(Hips, P(0f, 0f), P(0.2f, -0.19f), P(0.6f, -0.19f), P(0.9f, 0f))
+        .Position(Hips, P(0f, 0f), P(0.2f, -0.15f), P(0.6f, -0.15f), P(0.9f, 0f))
         .Rotation(Hips, K(0f, 0f), K(0.2f, 0f, 40f), K(0.38f, 0f, -40f), K(0.5f, 0f, -100f), K(0.6f, 0f, -100f), K(0.9f, 0f))
         .Rotation(Spine, K(0f, 0f), K(0.2f, 25f), K(0.6f, 25f), K(0.9f, 0f))
         .Rotation(RightUpperLeg, K(0f, 0f), K(0.2f, 0f, 0f, 75f), K(0.5f, 0f, 0f, 80f), K(0.6f, 0f, 0f, 75f), K(0.85f, 0f))

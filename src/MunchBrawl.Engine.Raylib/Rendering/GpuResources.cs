@@ -58,6 +58,11 @@ internal sealed unsafe class GpuResources : IResourceCache
             renderer.Skin(out var positions, out var normals);
             foreach (var part in skin.Parts)
             {
+                if (part.VaoId == 0)
+                {
+                    continue;
+                }
+
                 RL.UpdateMeshBuffer(part, 0, positions, 0);
                 RL.UpdateMeshBuffer(part, 2, normals, 0);
             }
@@ -209,7 +214,10 @@ internal sealed unsafe class GpuResources : IResourceCache
         {
             foreach (var part in Parts)
             {
-                RL.UnloadMesh(part);
+                if (part.VaoId != 0)
+                {
+                    RL.UnloadMesh(part);
+                }
             }
         }
     }
@@ -230,7 +238,10 @@ internal sealed unsafe class GpuResources : IResourceCache
         {
             foreach (var part in Parts)
             {
-                RL.UnloadMesh(part);
+                if (part.VaoId != 0)
+                {
+                    RL.UnloadMesh(part);
+                }
             }
         }
     }

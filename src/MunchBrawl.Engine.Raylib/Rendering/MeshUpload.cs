@@ -17,6 +17,12 @@ public static class MeshUpload
         for (var s = 0; s < parts.Length; s++)
         {
             var indices = mesh.GetIndices(s);
+            if (indices.Length == 0)
+            {
+                // Never drawn: the scene renderer skips empty sub-meshes.
+                continue;
+            }
+
             var m = new RlMesh(mesh.VertexCount, indices.Length / 3);
             m.AllocVertices();
             mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());

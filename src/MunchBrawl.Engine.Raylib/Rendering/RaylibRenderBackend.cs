@@ -36,7 +36,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Raylib_cs.Mesh _skyDome;
     private Raylib_cs.Mesh _shadowDisc;
     private Texture2D _dot;
-    private Lighting _lighting;
+    private Font? _ownFont;
     private int _frame;
 
     /// <summary>Compiles the shaders and makes the built-in meshes; the window must be open.</summary>
@@ -66,12 +66,48 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Engine.Resources.Register(_gpu);
     }
 
-    /// <summary>The font world text is drawn with; raylib's own pixel font until one is given.</summary>
+    /// <summary>The font world text is drawn with; raylib's own pixel font (no Cyrillic) until one is given.</summary>
     public Font WorldFont
     {
         get => _text.Font;
         set => _text.Font = value;
     }
+
+    /// <summary>
+    /// Loads a TTF for world text with Latin, Latin-1/Extended-A and Cyrillic letters at <paramref name="size"/>
+    /// pixels (the atlas size; text is scaled from it). A missing or broken file keeps the current font, logged.
+    /// </summary>
+    public bool LoadWorldFont(string path, int size = 64)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"The world text font {path} does not exist; world text keeps its current font.");
+            return false;
+        }
+
+        var font = RL.LoadFontEx(path, Math.Clamp(size, 8, 256), WorldCodepoints, WorldCodepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            Log.Warning($"The world text font {path} could not be loaded; world text keeps its current font.");
+            return false;
+        }
+
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (_ownFont is { } old)
+        {
+            RL.UnloadFont(old);
+        }
+
+        _ownFont = font;
+        WorldFont = font;
+        return true;
+    }
+
+    // Printable ASCII, Latin-1 and Latin Extended-A, and the basic Cyrillic block: names from the picker.
+    private static int[] WorldCodepoints { get; } =
+    [
+        .. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x180 - 0xA0), .. Enumerable.Range(0x400, 0x460 - 0x400),
+    ];
 
     private static Engine.Rendering.Mesh SkyDomeMesh { get; } = MeshFactory.Sphere(1f, 12, 16);
 
@@ -84,7 +120,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginFrame(in Lighting lighting)
     {
         _frame++;
-        _lighting = lighting;
         _lit.SetLighting(lighting);
         _instanced.SetLighting(lighting);
     }
@@ -260,6 +295,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void Unload()
     {
         _gpu.Unload();
+        if (_ownFont is { } font)
+        {
+            RL.UnloadFont(font);
+            _ownFont = null;
+        }
+
         _lit.Unload();
         _instanced.Unload();
         RL.UnloadShader(_sky);

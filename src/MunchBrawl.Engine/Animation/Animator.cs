@@ -21,6 +21,10 @@ public sealed class Animator : Behaviour
     [SerializeField]
     private AnimatorUpdateMode _updateMode;
 
+    // Shared with the mixer; a copy of this object takes it over, so its rebind returns to the true rest pose.
+    [SerializeField]
+    private BonePose[]? _restPose;
+
     private readonly List<PassedEvent> _passed = [];
     private readonly AnimationEventSender _sender = new();
     private CompiledController? _compiled;
@@ -53,6 +57,7 @@ public sealed class Animator : Behaviour
             _mixer?.RestoreDefaults();
             _controller = value;
             _compiled = null;
+            _restPose = null;
             _version++;
             if (IsAwake)
             {
@@ -333,8 +338,9 @@ public sealed class Animator : Behaviour
             _layers[i] = new LayerPlayback(_compiled.Layers[i], _compiled.Slots.Length);
         }
 
-        _mixer = new PoseMixer(_compiled);
+        _mixer = new PoseMixer(_compiled, _restPose);
         _mixer.Bind(Transform, Name);
+        _restPose = _mixer.Rest;
         return true;
     }
 

@@ -3,7 +3,10 @@ namespace MunchBrawl.Engine.Animation;
 /// <summary>An event a clip passed during this frame's advance, waiting to be sent.</summary>
 internal readonly record struct PassedEvent(AnimationClip Clip, string Name)
 {
-    /// <summary>Adds the events of <paramref name="clip"/> whose times lie in [from, to) of played time.</summary>
+    /// <summary>Adds the events of <paramref name="clip"/> whose times lie in (from, to] of played time, and those
+    /// at the very start when playback leaves time 0.</summary>
+    /// <remarks>An event at the end of a clip is thus sent in the frame that reaches the end, before any exit-time
+    /// transition can leave the state.</remarks>
     public static void Collect(AnimationClip? clip, float fromPlayed, float toPlayed, List<PassedEvent> passed)
     {
         if (clip is null || clip.Events.Length == 0 || toPlayed <= fromPlayed)
@@ -32,7 +35,7 @@ internal readonly record struct PassedEvent(AnimationClip Clip, string Name)
         foreach (AnimationEvent animationEvent in clip.Events)
         {
             float at = offset + animationEvent.Time;
-            if (at >= fromPlayed && at < toPlayed)
+            if ((at > fromPlayed || (at == 0f && fromPlayed == 0f)) && at <= toPlayed)
             {
                 passed.Add(new PassedEvent(clip, animationEvent.Name));
             }

@@ -18,7 +18,8 @@ internal sealed class PoseMixer
     private readonly PoseChannel[] _channelsA;
     private readonly PoseChannel[] _channelsB;
 
-    public PoseMixer(CompiledController controller)
+    /// <summary>Creates the mixer; <paramref name="knownRest"/> is the rest pose an animator copied from its original.</summary>
+    public PoseMixer(CompiledController controller, BonePose[]? knownRest)
     {
         _controller = controller;
         int count = controller.Slots.Length;
@@ -32,9 +33,17 @@ internal sealed class PoseMixer
         _channelsA = new PoseChannel[count];
         _channelsB = new PoseChannel[count];
         _animated = AnimatedChannels(controller);
+        if (knownRest is not null && knownRest.Length == count)
+        {
+            Array.Copy(knownRest, _rest, count);
+        }
     }
 
-    /// <summary>Finds the bones below <paramref name="root"/>; bones found for the first time give their rest pose.</summary>
+    /// <summary>The rest pose per slot; a slot whose rotation is all zeros has not been seen yet.</summary>
+    public BonePose[] Rest => _rest;
+
+    /// <summary>Finds the bones below <paramref name="root"/>; bones seen for the first time give their rest pose.</summary>
+    /// <remarks>A copy of an animated object keeps its original's rest pose, not the pose the copy was taken in.</remarks>
     public void Bind(Transform root, string ownerName)
     {
         for (int i = 0; i < _bones.Length; i++)
@@ -52,16 +61,17 @@ internal sealed class PoseMixer
                 continue;
             }
 
+            bool restKnown = _rest[i].Rotation != default;
             if (slot.Property is null)
             {
                 _bones[i] = bone;
-                _rest[i] = BonePose.Of(bone);
+                _rest[i] = restKnown ? _rest[i] : BonePose.Of(bone);
             }
             else if (FindProperty(bone, slot.Property, out IAnimatedProperties? target, out float value))
             {
                 _bones[i] = bone;
                 _properties[i] = target;
-                _rest[i] = new BonePose { Position = new Vector3(value, 0f, 0f) };
+                _rest[i] = restKnown ? _rest[i] : new BonePose { Position = new Vector3(value, 0f, 0f), Rotation = Quaternion.Identity };
                 _written[i] = value;
             }
             else
@@ -152,6 +162,11 @@ internal sealed class PoseMixer
 
         if (_properties[slot] is { } target)
         {
+            if (target is EngineObject component && !component)
+            {
+                return;
+            }
+
             if (pose.Position.X != _written[slot])
             {
                 _written[slot] = pose.Position.X;

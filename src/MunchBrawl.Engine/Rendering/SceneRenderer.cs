@@ -197,7 +197,11 @@ public static class SceneRenderer
             }
 
             // Extra materials beyond the sub-meshes draw the last sub-mesh again, as an overlay would.
-            Add(mesh, Math.Min(slot, subMeshes - 1), material, world, skin, view);
+            var subMesh = Math.Min(slot, subMeshes - 1);
+            if (mesh.GetIndices(subMesh).Length > 0)
+            {
+                Add(mesh, subMesh, material, world, skin, view);
+            }
         }
     }
 

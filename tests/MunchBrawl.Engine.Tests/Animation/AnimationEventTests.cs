@@ -63,6 +63,23 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void AnEventAtTheEndIsSentEvenWhenPlaybackLandsExactlyOnItAndTheStateLeavesAtOnce()
+    {
+        using var harness = new EngineHarness();
+        var controller = new AnimatorController("EndOnTheDot");
+        AnimatorState blow = controller.BaseLayer.AddState("Blow", new AnimationClipBuilder("Blow", 0.5f).Position(Arm, (0f, default)).Event(0.5f, "End").Build());
+        blow.AddTransition(controller.BaseLayer.AddState("Idle", null)).AtExitTime(1f);
+        var (_, animator, recorder) = Rig(controller);
+
+        animator.Step(0.25f);
+        animator.Step(0.25f);
+        animator.Step(0.25f);
+
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.Single(recorder.Received, e => e.Name == "End");
+    }
+
+    [Fact]
     public void EventsFireOnALayerWithNoWeightAndFromAStateThatIsFadingOut()
     {
         using var harness = new EngineHarness();
@@ -120,8 +137,8 @@ public sealed class AnimationEventTests
         controller.AddBool("Moved");
         AnimatorState clipState = controller.BaseLayer.AddState("Clip", new AnimationClipBuilder("Clip", 1f)
             .Position(Arm, (0f, default))
-            .Event(0.1f, "Reset")
-            .Event(0.105f, "After")
+            .Event(0.11f, "Reset")
+            .Event(0.115f, "After")
             .Build());
         clipState.AddTransition(controller.BaseLayer.AddState("Elsewhere", Hold("Elsewhere", Arm, 9f))).When("Moved");
         var (model, animator, recorder) = Rig(controller);

@@ -260,6 +260,22 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void ACopyTakenMidAnimationRebindsToTheOriginalsRestPose()
+    {
+        using var harness = new EngineHarness();
+        var controller = new AnimatorController("LiveCopy");
+        controller.BaseLayer.AddState("Away", Hold("Away", Arm, 2f));
+        var (model, _, _) = Rig(controller);
+        harness.Step(2);
+        Assert.Equal(2f, model.X(Arm));
+
+        GameObject copy = EngineObject.Instantiate(model);
+        copy.GetComponent<Animator>()!.Rebind();
+
+        Assert.Equal(0.5f, copy.X(Arm));
+    }
+
+    [Fact]
     public void PlayJumpsToAStateAtANormalisedTime()
     {
         using var harness = new EngineHarness();

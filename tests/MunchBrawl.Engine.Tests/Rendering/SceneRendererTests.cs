@@ -66,6 +66,24 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void EmptySubMeshesAndReleasedMeshesAreNotDrawn()
+    {
+        using var scene = new RenderScene();
+        var mesh = MeshFactory.Cube();
+        mesh.SubMeshCount = 2;
+        var renderer = Place(mesh, RenderScene.NewMaterial(Color.White), new Vector3(0f, 0f, 5f));
+        renderer.SharedMaterials = [RenderScene.NewMaterial(Color.Red), RenderScene.NewMaterial(Color.Blue)];
+        var released = Place(MeshFactory.Cube(), RenderScene.NewMaterial(Color.White), new Vector3(1f, 0f, 5f));
+        released.Mesh!.Release();
+        var recorder = new RecordingBackend();
+
+        SceneRenderer.Render(recorder);
+
+        var call = Assert.Single(recorder.Opaque);
+        Assert.Equal(0, call.SubMesh);
+    }
+
+    [Fact]
     public void BlobShadowsFollowTheirRendererAndFadeWithHeight()
     {
         using var scene = new RenderScene();
