@@ -13,5 +13,6 @@ internal static class CompetitionScene
         level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "");
         level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
         level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        PlayableScene.CoverScreens(level);
     }
 }
