@@ -5,6 +5,7 @@ using MunchBrawl.Engine.Raylib.Input;
 using MunchBrawl.Engine.Raylib.Rendering;
 using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Game;
+using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Startup;
 
@@ -66,10 +67,14 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
+        GameManager.Parts = new CharacterLevelParts();
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: !options.NoAds, AutoComplete: options.AutoComplete));
         if (options.Autoplay)
         {
             ScreenPilot.Launch();
+            var script = new ScriptedInputSource();
+            Input.Source = script;
+            SteeringPilot.Launch(script);
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);
