@@ -167,6 +167,12 @@ public sealed class Canvas : Behaviour
         _order = ++_nextOrder;
         Live.Add(this);
         Resort();
+
+        // Placed at once, so elements positioned before the first frame land where they are put.
+        if (IsRoot)
+        {
+            UpdateLayout();
+        }
     }
 
     /// <inheritdoc/>
