@@ -89,6 +89,10 @@ public static class UiRenderer
             Painter.BeginCanvas(project);
             Visit(canvas.Transform);
         }
+
+        // Hold no scene objects between frames.
+        WorldCanvases.Clear();
+        _mainCamera = null;
     }
 
     private static void Visit(Transform node)
