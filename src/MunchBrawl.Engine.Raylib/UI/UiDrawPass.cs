@@ -22,20 +22,18 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
     /// <inheritdoc/>
     public int Order => PassOrder;
 
-    /// <summary>Loads the font and makes it the engine's text measurer; call once the window is open.</summary>
-    public void Load()
+    /// <summary>Loads the font (once) and makes it the engine's text measurer; call once the window is open.</summary>
+    public UiFont Load()
     {
         _font ??= UiFont.Load();
         TextMeasure.Current = _font;
+        return _font;
     }
 
     /// <inheritdoc/>
     public void Draw()
     {
-        if (_font is null)
-        {
-            Load();
-        }
+        _font ??= Load();
 
         var list = UiRenderer.Build();
         if (list.CommandCount == 0)
