@@ -14,5 +14,6 @@ internal static class BonusScene
         SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
         level._KillCounterAndTimer = killCounterAndTimer;
         level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
+        PlayableScene.CoverScreens(level);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -17,13 +18,12 @@ internal static class PlayableScene
 
     public static GameManager Build(SceneOptions options)
     {
-        new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
+        var camera = CompetitionCast.MainCamera(PlayerStart);
         var regularWinCamera = new GameObject("CameraRegularWin");
         regularWinCamera.SetActive(false);
         var finalWinCamera = new GameObject("FinalWinScreenCamera");
         finalWinCamera.SetActive(false);
-        var player = SceneObjects.At(new GameObject("Player"), PlayerStart);
-        player.Tag = "Enemy";
+        var player = CompetitionCast.Player(PlayerStart, camera);
 
         var canvas = SceneObjects.Canvas();
         var eventSystem = SceneObjects.EventSystem();
@@ -38,10 +38,18 @@ internal static class PlayableScene
         level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(540f, 320f));
         level._Score.SetActive(false);
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
+        level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
         return level;
+    }
+
+    /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
+    public static void CoverScreens(GameManager level)
+    {
+        level._NoInternetGo!.Transform.SetAsLastSibling();
+        level._LoadingScreenGo!.Transform.SetAsLastSibling();
     }
 
     public static GameObject IntroScreen(GameObject canvas, string name)
@@ -49,7 +57,8 @@ internal static class PlayableScene
         var screen = SceneObjects.Screen(canvas, name, "");
         var intro = screen.AddComponent<IntroScreen>();
         intro._tournamentText = screen.Transform.GetChild(0).GameObject;
-        intro._NameInput = SceneObjects.Label(screen, "Name", "", new Vector2(0f, 180f));
+        intro._NameInput = SceneObjects.NameField(screen, new Vector2(0f, 180f));
+        intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
         intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, -200f), 52f);
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
         return screen;

@@ -44,6 +44,18 @@ internal static class SceneObjects
         return button;
     }
 
+    /// <summary>An editable line for the player's name, its text as its first child.</summary>
+    public static InputField NameField(GameObject parent, Vector2 position)
+    {
+        var field = Child(parent, "Name");
+        field.AddComponent<RectTransform>().Set(new(0.5f), new(0.5f), new(0.5f), position, new Vector2(420f, 64f));
+        field.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.15f);
+        var input = field.AddComponent<InputField>();
+        input.TextComponent = Label(field, "Text", "", Vector2.Zero).GetComponent<Text>();
+        input.CharacterLimit = 16;
+        return input;
+    }
+
     /// <summary>A screen: an inactive dimmed panel over the canvas whose first child is its title at the top.</summary>
     public static GameObject Screen(GameObject canvas, string name, string title, bool dimmed = true)
     {
