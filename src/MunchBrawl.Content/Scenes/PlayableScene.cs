@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -17,13 +18,12 @@ internal static class PlayableScene
 
     public static GameManager Build(SceneOptions options)
     {
-        new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
+        var camera = CompetitionCast.MainCamera(PlayerStart);
         var regularWinCamera = new GameObject("CameraRegularWin");
         regularWinCamera.SetActive(false);
         var finalWinCamera = new GameObject("FinalWinScreenCamera");
         finalWinCamera.SetActive(false);
-        var player = SceneObjects.At(new GameObject("Player"), PlayerStart);
-        player.Tag = "Enemy";
+        var player = CompetitionCast.Player(PlayerStart, camera);
 
         var canvas = SceneObjects.Canvas();
         var eventSystem = SceneObjects.EventSystem();

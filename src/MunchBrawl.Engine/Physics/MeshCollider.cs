@@ -18,6 +18,7 @@ public sealed class MeshCollider : Collider
 
     private bool _plainTriangles;
     private bool _warnedDynamic;
+    private JVector _translation;
 
     /// <summary>The mesh; null gives a collider with no shape.</summary>
     public CollisionMesh? SharedMesh
@@ -64,6 +65,7 @@ public sealed class MeshCollider : Collider
         // Unscaled meshes keep bare triangles, which the edge filter smooths; scaled ones wrap every triangle.
         _plainTriangles = ShapeMath.NearlyEqual(relative, Matrix4x4.Identity);
         var translation = (JVector)relative.Translation;
+        _translation = translation;
         var linear = ShapeMath.ToJitterLinear(relative);
         foreach (var triangle in TriangleShape.CreateAllShapes(_sharedMesh.Triangles!))
         {
@@ -101,13 +103,20 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
+        // Each setter refits the shape in the tree; skip the translation when only the scale changed.
         var translation = (JVector)relative.Translation;
+        var moved = translation != _translation;
+        _translation = translation;
         var linear = ShapeMath.ToJitterLinear(relative);
         foreach (var shape in Shapes)
         {
             if (shape is TransformedShape transformed)
             {
-                transformed.Translation = translation;
+                if (moved)
+                {
+                    transformed.Translation = translation;
+                }
+
                 transformed.Transformation = linear;
             }
         }

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -72,6 +73,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
             return;
         }
 
+        _contacts.BeginStep();
         Flush();
         if (Layers.Version != _layerVersionSeen)
         {
@@ -82,7 +84,6 @@ public sealed class PhysicsWorld : IPhysicsSystem
         PushPoses();
         Flush();
         ApplyDrag(deltaTime);
-        _contacts.BeginStep();
         _world.Step(deltaTime, false);
         PullPoses();
         _contacts.Collect(_links, Layers);
@@ -254,6 +255,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _scratchColliders.Clear();
+        if (link.Body.MotionType == MotionType.Dynamic)
+        {
+            // A deactivated object takes up its motion again when it comes back, as the scene left it.
+            rigidbody.KeepVelocity(link.Body.Velocity, link.Body.AngularVelocity);
+        }
+
         _world.Remove(link.Body);
         _links.Remove(link);
         rigidbody.Link = null;
@@ -562,11 +569,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
             link.Changed = true;
             if (link.IsStatic)
             {
-                // Jitter looks for new pairs only around moved proxies; a reshaped static body must say it moved.
-                link.Body.Position = link.Body.Position;
-                for (var c = 0; c < link.Colliders.Count; c++)
+                var collider = link.Colliders[0];
+                if (collider.IsTrigger)
                 {
-                    WakeAround(link.Colliders[c]);
+                    FindTriggerOverlaps(collider);
+                }
+                else
+                {
+                    // Jitter looks for new pairs only around proxies that moved; a reshaped static body must say it did.
+                    link.Body.Position = link.Body.Position;
+                    WakeAround(collider);
                 }
             }
             else
@@ -654,6 +666,57 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         _scratchProxies.Clear();
     }
+
+    /// <summary>
+    /// A static trigger moved or changed shape: Jitter would find new overlaps only with bodies that move
+    /// themselves, so look for them here, before the step, as the step itself would.
+    /// </summary>
+    private void FindTriggerOverlaps(Collider trigger)
+    {
+        // One tree query per run of neighbouring shapes (a mesh lists its triangles in order) keeps this cheap.
+        const int group = 8;
+        var shapes = trigger.Shapes;
+        for (var first = 0; first < shapes.Count; first += group)
+        {
+            var last = Math.Min(first + group, shapes.Count);
+            var box = shapes[first].WorldBoundingBox;
+            for (var i = first + 1; i < last; i++)
+            {
+                box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+            }
+
+            _scratchProxies.Clear();
+            _world.DynamicTree.Query(_scratchProxies, box);
+            foreach (var proxy in _scratchProxies)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody is not { } body || body.MotionType == MotionType.Static ||
+                    !_shapeOwners.TryGetValue(other.ShapeId, out var otherCollider) ||
+                    !Layers.Collides(trigger.CachedLayer, otherCollider.CachedLayer))
+                {
+                    continue;
+                }
+
+                var otherBox = other.WorldBoundingBox;
+                for (var i = first; i < last; i++)
+                {
+                    var shape = shapes[i];
+                    var host = shape.RigidBody;
+                    if (Overlaps(shape.WorldBoundingBox, otherBox) &&
+                        NarrowPhase.Overlap(shape, other, host.Orientation, body.Orientation, host.Position, body.Position))
+                    {
+                        _contacts.RecordTrigger(trigger, otherCollider, shape, other);
+                        break;
+                    }
+                }
+            }
+        }
+
+        _scratchProxies.Clear();
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void DropArbiters(BodyLink link, Collider collider)
     {

@@ -2,8 +2,10 @@ using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
 using MunchBrawl.Engine.Raylib.Input;
+using MunchBrawl.Engine.Raylib.Rendering;
 using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Game;
+using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Startup;
 
@@ -65,10 +67,14 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
+        GameManager.Parts = new CharacterLevelParts();
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: !options.NoAds, AutoComplete: options.AutoComplete));
         if (options.Autoplay)
         {
             ScreenPilot.Launch();
+            var script = new ScriptedInputSource();
+            Input.Source = script;
+            SteeringPilot.Launch(script);
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);
@@ -80,6 +86,7 @@ internal static class GameLauncher
         else
         {
             Input.Source = new RaylibInputSource();
+            RaylibGraphics.Install(options.Screenshot, options.ScreenshotAt);
             RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
             {

@@ -61,6 +61,25 @@ public sealed class ColliderTests
         Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_collider_away_from_its_origin_stands_where_its_vertices_are(bool convex)
+    {
+        using var harness = new EngineHarness();
+        var block = new GameObject("Block");
+        var mesh = block.AddComponent<MeshCollider>();
+        mesh.SharedMesh = BoxMesh(new Vector3(2f, 0f, -1f), new Vector3(4f, 1f, 1f));
+        mesh.Convex = convex;
+        var onTop = Ball("OnTop", new Vector3(3f, 2f, 0f));
+        var beside = Ball("Beside", new Vector3(0f, 2f, 0f));
+
+        harness.Step(2 * Steps1s);
+
+        Assert.InRange(onTop.Transform.Position.Y, 1.4f, 1.55f);
+        Assert.True(beside.Transform.Position.Y < -5f);
+    }
+
     [Fact]
     public void A_collision_child_widened_in_x_and_z_grows_its_capsule_and_is_pushed_off_a_wall()
     {
@@ -151,6 +170,27 @@ public sealed class ColliderTests
             Assert.Equal(1f, MathF.Abs(s.Start.Y - 2f), 4);
             Assert.Equal(1f, MathF.Abs(s.Start.Z - 3f), 4);
         });
+    }
+
+    /// <summary>A closed box between two corners, faces wound outward.</summary>
+    private static CollisionMesh BoxMesh(Vector3 min, Vector3 max)
+    {
+        var v = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            v[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        }
+
+        int[] faces =
+        [
+            0, 1, 5, 0, 5, 4, // y = min
+            2, 6, 7, 2, 7, 3, // y = max
+            0, 2, 3, 0, 3, 1, // z = min
+            4, 5, 7, 4, 7, 6, // z = max
+            0, 4, 6, 0, 6, 2, // x = min
+            1, 3, 7, 1, 7, 5, // x = max
+        ];
+        return new CollisionMesh(v, faces, name: "box");
     }
 
     [Fact]
