@@ -85,7 +85,12 @@ internal static class GameLauncher
         }
         else
         {
-            Input.Source = new RaylibInputSource();
+            // The pilot steers through its own scripted input; otherwise the window's devices do.
+            if (!options.Autoplay)
+            {
+                Input.Source = new RaylibInputSource();
+            }
+
             RaylibGraphics.Install(options.Screenshot, options.ScreenshotAt);
             RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
