@@ -13,10 +13,16 @@ internal static class WindowProcess
     public static bool RequiredByCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
     /// <summary>Runs the child with the arguments (and the script beside it); null when no display can be had.</summary>
-    public static (int ExitCode, string Output)? Run(string arguments, out string problem, string? sideScript = null)
+    public static (int ExitCode, string Output)? Run(string arguments, out string problem, string? sideScript = null) =>
+        RunAssembly(typeof(Program).Assembly.Location, arguments, out problem, sideScript);
+
+    /// <summary>Runs the built game in a window with the arguments; null when no display can be had.</summary>
+    public static (int ExitCode, string Output)? RunGame(string arguments, out string problem) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "MunchBrawl.dll"), arguments, out problem, null);
+
+    private static (int ExitCode, string Output)? RunAssembly(string assembly, string arguments, out string problem, string? sideScript)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var assembly = typeof(Program).Assembly.Location;
         var child = $"\"{dotnet}\" \"{assembly}\" {arguments}";
         var script = Path.Combine(Path.GetTempPath(), "munch-brawl-window-" + Guid.NewGuid().ToString("N") + ".sh");
         File.WriteAllText(script, sideScript is null

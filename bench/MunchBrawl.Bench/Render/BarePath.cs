@@ -51,15 +51,16 @@ internal sealed unsafe class BarePath
         SetSky(scene);
         _dome = MeshUpload.Build(Engine.Rendering.MeshFactory.Sphere(1f, 12, 16), false)[0];
         _disc = MeshUpload.Build(Engine.Rendering.MeshFactory.Disc(1f, 20), false)[0];
-        var uploaded = new Dictionary<Engine.Rendering.Mesh, Mesh>();
+        var uploaded = new Dictionary<Engine.Rendering.Mesh, Mesh[]>();
         foreach (var piece in scene.Pieces)
         {
-            if (!uploaded.TryGetValue(piece.Mesh, out var gpu))
+            if (!uploaded.TryGetValue(piece.Mesh, out var parts))
             {
-                gpu = MeshUpload.Build(piece.Mesh, false)[0];
-                uploaded[piece.Mesh] = gpu;
+                parts = MeshUpload.Build(piece.Mesh, false);
+                uploaded[piece.Mesh] = parts;
             }
 
+            var gpu = parts[piece.SubMesh];
             var group = _groups.Find(g => g.Mesh.VaoId == gpu.VaoId && g.Tiling == piece.Tiling && g.Source == piece.Texture);
             if (group is null)
             {

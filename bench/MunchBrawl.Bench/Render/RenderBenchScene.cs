@@ -91,7 +91,7 @@ internal sealed class RenderBenchScene
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
-        Pieces.Add(new Piece(mesh, material.Color, material.MainTexture, material.MainTextureScaleOffset, go.Transform.LocalToWorldMatrix));
+        Pieces.Add(new Piece(mesh, 0, material.Color, material.MainTexture, material.MainTextureScaleOffset, go.Transform.LocalToWorldMatrix));
         return go;
     }
 
@@ -120,8 +120,13 @@ internal sealed class RenderBenchScene
         skin.SharedMesh = body;
         skin.Bones = [hips, chest];
         skin.RootBone = hips;
-        skin.SharedMaterial = material;
-        Pieces.Add(new Piece(body, color, null, new Vector4(1f, 1f, 0f, 0f), root.Transform.LocalToWorldMatrix));
+        skin.SharedMaterials = [material, FaceMaterial, AccentMaterial];
+        for (var paint = 0; paint < 3; paint++)
+        {
+            var c = paint == 0 ? color : paint == 1 ? FaceMaterial.Color : AccentMaterial.Color;
+            Pieces.Add(new Piece(body, paint, c, null, new Vector4(1f, 1f, 0f, 0f), root.Transform.LocalToWorldMatrix));
+        }
+
         var head = Add(HeadMesh, material, Matrix4x4.CreateTranslation(0f, 0.75f, 0f), chest);
         foreach (var side in new[] { -1f, 1f })
         {
@@ -137,7 +142,11 @@ internal sealed class RenderBenchScene
 
     private static Material EyeMaterial { get; } = new(Shader.Unlit, "Eye") { Color = new Color(0.05f, 0.05f, 0.08f) };
 
-    // About 800 triangles of body on two bones: the character's share of the art budget.
+    private static Material FaceMaterial { get; } = new(Shader.Lit, "Face") { Color = new Color(1f, 0.85f, 0.7f) };
+
+    private static Material AccentMaterial { get; } = new(Shader.Lit, "Headband") { Color = new Color(1f, 0.85f, 0.1f) };
+
+    // About 800 triangles of body on two bones in three paints (body, face, band), as the game's rigs have.
     private static Engine.Rendering.Mesh Body(Transform root, Transform hips, Transform chest)
     {
         var capsule = MeshFactory.Capsule(0.45f, 1.4f, 8, 24);
@@ -154,11 +163,24 @@ internal sealed class RenderBenchScene
         mesh.SetVertices(vertices);
         mesh.SetNormals(capsule.Normals);
         mesh.SetUv(capsule.Uv);
-        mesh.SetTriangles(capsule.GetIndices(0));
+        var paints = new[] { new List<int>(), new List<int>(), new List<int>() };
+        var indices = capsule.GetIndices(0);
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var y = (vertices[indices[t]].Y + vertices[indices[t + 1]].Y + vertices[indices[t + 2]].Y) / 3f;
+            var paint = y > 1.25f ? 1 : y is > 0.9f and < 1.02f ? 2 : 0;
+            paints[paint].AddRange([indices[t], indices[t + 1], indices[t + 2]]);
+        }
+
+        for (var paint = 0; paint < 3; paint++)
+        {
+            mesh.SetTriangles(paints[paint].ToArray(), paint);
+        }
+
         mesh.SetSkin(weights, [root.LocalToWorldMatrix * hips.WorldToLocalMatrix, root.LocalToWorldMatrix * chest.WorldToLocalMatrix]);
         return mesh;
     }
 
     /// <summary>One opaque piece for the bare path.</summary>
-    internal readonly record struct Piece(Engine.Rendering.Mesh Mesh, Color Color, Texture? Texture, Vector4 Tiling, Matrix4x4 World);
+    internal readonly record struct Piece(Engine.Rendering.Mesh Mesh, int SubMesh, Color Color, Texture? Texture, Vector4 Tiling, Matrix4x4 World);
 }

@@ -14,9 +14,13 @@ public static class RaylibGraphics
     /// <summary>The screenshot pass when a screenshot was asked for, else null.</summary>
     public static ScreenshotPass? Screenshot { get; private set; }
 
+    /// <summary>The game's bundled font, which world text uses unless another one is named.</summary>
+    public const string BundledFont = "Assets/Fonts/DejaVuSans-Bold.ttf";
+
     /// <summary>
     /// Installs the 3D pass for the next window. <paramref name="screenshotPath"/> with <paramref name="screenshotAt"/>
-    /// writes a PNG at that many seconds of real play; <paramref name="worldFontPath"/> is the TTF for world text.
+    /// writes a PNG at that many seconds of real play; <paramref name="worldFontPath"/> is the TTF for world text
+    /// (the bundled font by default).
     /// </summary>
     public static void Install(string? screenshotPath = null, double screenshotAt = 0.0, string? worldFontPath = null)
     {
@@ -37,10 +41,7 @@ public static class RaylibGraphics
     private static void Open()
     {
         Backend = new RaylibRenderBackend();
-        if (WorldFontPath is not null)
-        {
-            Backend.LoadWorldFont(WorldFontPath);
-        }
+        Backend.LoadWorldFont(WorldFontPath ?? Path.Combine(AppContext.BaseDirectory, BundledFont));
 
         RaylibHost.AddPass(new SceneDrawPass(Backend));
         if (Screenshot is not null)

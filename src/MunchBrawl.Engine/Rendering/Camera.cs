@@ -28,7 +28,7 @@ public sealed class Camera : Behaviour
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>The vertical field of view in degrees.</summary>
+    /// <summary>The vertical field of view in degrees (used within 1..179).</summary>
     public float FieldOfView = 60f;
 
     /// <summary>The distance of the near clipping plane.</summary>
@@ -94,7 +94,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Camera space to clip space (OpenGL depth range −1..1).</summary>
-    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix => Perspective(Fov, Aspect, Near, Far);
+
+    // Absurd settings (a field of view of 0 or 180, planes crossed) would make every matrix infinite.
+    private float Fov => Math.Clamp(FieldOfView, 1f, 179f);
+
+    private float Near => MathF.Max(NearClipPlane, 0.001f);
+
+    private float Far => MathF.Max(FarClipPlane, Near + 0.01f);
 
     /// <summary>The OpenGL perspective matrix for a vertical field of view in degrees.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
@@ -119,7 +126,7 @@ public sealed class Camera : Behaviour
     {
         var local = Transform.InverseTransformDirection(position - Transform.Position);
         var depth = local.Z;
-        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var tan = MathF.Tan(Fov * MathUtil.Deg2Rad * 0.5f);
 
         // Dividing by the depth as it is (negative behind) mirrors points behind the camera, as projection does.
         var d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
@@ -135,7 +142,7 @@ public sealed class Camera : Behaviour
     /// <summary>The world point at a picture position (0..1 from the bottom left) and a distance z in front.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 position)
     {
-        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var tan = MathF.Tan(Fov * MathUtil.Deg2Rad * 0.5f);
         var local = new Vector3(
             ((position.X * 2f) - 1f) * position.Z * tan * Aspect,
             ((position.Y * 2f) - 1f) * position.Z * tan,
@@ -146,8 +153,8 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the near plane through a screen position in pixels.</summary>
     public Ray ScreenPointToRay(Vector3 position)
     {
-        var near = ScreenToWorldPoint(new Vector3(position.X, position.Y, NearClipPlane));
-        var far = ScreenToWorldPoint(new Vector3(position.X, position.Y, NearClipPlane + 1f));
+        var near = ScreenToWorldPoint(new Vector3(position.X, position.Y, Near));
+        var far = ScreenToWorldPoint(new Vector3(position.X, position.Y, Near + 1f));
         return new Ray(near, far - near);
     }
 

@@ -33,6 +33,12 @@ internal sealed class LaunchOptions
 
     public string? LogFile { get; private set; }
 
+    /// <summary>Where to write a PNG of the window (--screenshot), or null.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Seconds of real play after which the screenshot is taken (--at; 1 when not given).</summary>
+    public double ScreenshotAt { get; private set; } = 1.0;
+
     public const string Usage = """
         Usage: MunchBrawl [options]
           --data-dir DIR     keep the save data and logs in DIR
@@ -47,6 +53,8 @@ internal sealed class LaunchOptions
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
           --log FILE         write every message to FILE, although the game keeps its log quiet
+          --screenshot FILE  write a PNG of the window to FILE (at --at seconds of play; the run goes on)
+          --at SECONDS       when to take the screenshot (default 1)
           --help             show this text
         """;
 
@@ -55,6 +63,7 @@ internal sealed class LaunchOptions
     {
         options = new LaunchOptions();
         error = "";
+        var atGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -121,6 +130,26 @@ internal sealed class LaunchOptions
 
                     options.DumpFile = file;
                     break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot) || shot.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+
+                    options.Screenshot = shot;
+                    break;
+                case "--at":
+                    if (!double.TryParse(Next(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) || at > 86400)
+                    {
+                        error = "--at needs a number of seconds from 0 to 86400";
+                        return false;
+                    }
+
+                    options.ScreenshotAt = at;
+                    atGiven = true;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -153,6 +182,18 @@ internal sealed class LaunchOptions
                     error = $"unknown option '{arg}' (see --help)";
                     return false;
             }
+        }
+
+        if (atGiven && options.Screenshot is null)
+        {
+            error = "--at needs --screenshot FILE";
+            return false;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return false;
         }
 
         if (options.Headless && options.Frames is null)

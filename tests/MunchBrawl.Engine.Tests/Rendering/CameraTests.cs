@@ -111,6 +111,20 @@ public sealed class CameraTests
         Assert.Same(other, Camera.Main);
     }
 
+    [Fact]
+    public void AnAbsurdFieldOfViewStillProjects()
+    {
+        using var scene = new RenderScene();
+        scene.Camera.FieldOfView = 0f;
+        scene.Camera.NearClipPlane = 5f;
+        scene.Camera.FarClipPlane = 1f;
+
+        var screen = scene.Camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f));
+
+        Assert.True(float.IsFinite(screen.X) && float.IsFinite(screen.Y));
+        Assert.All(Enumerable.Range(0, 16).Select(i => scene.Camera.ProjectionMatrix[i / 4, i % 4]), v => Assert.True(float.IsFinite(v)));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance * MathF.Max(1f, expected.Length()), $"expected {expected}, got {actual}");

@@ -1,0 +1,61 @@
+using System.Buffers.Binary;
+using MunchBrawl.Startup;
+using Xunit.Abstractions;
+
+namespace MunchBrawl.EndToEnd.Tests;
+
+public sealed class ScreenshotOptionTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--at 2", "--at needs --screenshot FILE")]
+    [InlineData("--screenshot a.png --at -1", "--at needs a number of seconds")]
+    [InlineData("--screenshot a.png --at soon", "--at needs a number of seconds")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
+    public void BadScreenshotOptionsAreNamed(string line, string message)
+    {
+        Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void ScreenshotOptionsAreRead()
+    {
+        Assert.True(LaunchOptions.TryParse(["--screenshot", "shot.png", "--at", "2.5"], out var options, out _));
+        Assert.Equal(("shot.png", 2.5), (options.Screenshot, options.ScreenshotAt));
+        Assert.True(LaunchOptions.TryParse(["--screenshot", "shot.png"], out options, out _));
+        Assert.Equal(1.0, options.ScreenshotAt);
+    }
+
+    [Fact]
+    public void TheGameWritesTheWindowPictureAndPlaysOn()
+    {
+        var folder = GameProcess.NewDataFolder();
+        var shot = Path.Combine(folder, "pictures", "shot.png");
+        var log = Path.Combine(folder, "game.log");
+        try
+        {
+            var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" --at 0.5 --log \"{log}\"", out var problem);
+            if (result is null)
+            {
+                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
+                output.WriteLine("Screenshot test not run: " + problem);
+                return;
+            }
+
+            Assert.True(result.Value.ExitCode == 0, $"the game failed ({result.Value.ExitCode}):\n{result.Value.Output}");
+            Assert.Contains("Screenshot written to " + shot, File.ReadAllText(log));
+
+            // A PNG of the whole 1280x720 window: the size sits in the header's first chunk.
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(0x89, png[0]);
+            Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
+            Assert.Equal(1280, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+            Assert.Equal(720, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
