@@ -36,15 +36,13 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        if (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic)
-        {
-            return true;
-        }
-
         if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static)
         {
             return false;
         }
+
+        // A trigger only needs to know whether the shapes overlap; the full contact search of the narrow phase
+        // (with its penetration depth) costs several times more, and many characters stand in food triggers.
 
         if (NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
         {
