@@ -1,0 +1,114 @@
+using System.Numerics;
+using MunchBrawl.Engine.Physics;
+using MunchBrawl.Game.Character;
+
+namespace MunchBrawl.Game.Tests;
+
+public sealed class LifeAndBoostTests : IDisposable
+{
+    private readonly ArenaFixture _arena = new();
+
+    public void Dispose() => _arena.Dispose();
+
+    [Fact]
+    public void OnlyOneBoostAtATimeAndItsClockStandsStillInAFight()
+    {
+        var player = _arena.Player;
+        var mover = player.GetComponent<Mover>()!;
+        var speed = mover._speed;
+
+        Assert.True(player.BoostSpeed());
+        Assert.Equal(speed + 1.9f, mover._speed, 3);
+        Assert.False(player.BoostSpeed());
+        Assert.False(player.BoostSize(3));
+        Assert.True(_arena.Engine.Captured.Contains("_boostSpeedVal19"));
+
+        _arena.Engine.RunSeconds(5);
+        player.PrepareForFight();
+        _arena.Engine.RunSeconds(8);
+        Assert.Equal(speed + 1.9f, mover._speed, 3);
+
+        // Forty checks of a quarter second, each resumed on the frame after it is due.
+        player.WonRegularFight();
+        _arena.Engine.RunSeconds(6);
+        Assert.Equal(speed, mover._speed, 3);
+        Assert.True(player.BoostSize(3));
+    }
+
+    [Fact]
+    public void ASizeBoostCountsAsFoodAndStepsTheCameraWhileItLasts()
+    {
+        var player = _arena.Player;
+        var offset = _arena.Camera.Offset;
+
+        Assert.True(player.BoostSize(4));
+        Assert.Equal(4, player.FoodAmount(true));
+        Assert.Equal(1.3f, player.Model!.LocalScale.X, 4);
+        Assert.Equal(offset + (_arena.Camera.BackVector * 4f), _arena.Camera.Offset, new ApproximateVector(1e-4f));
+
+        _arena.Engine.RunSeconds(11);
+        Assert.Equal(0, player.FoodAmount(true));
+        Assert.Equal(1f, player.Model.LocalScale.X, 4);
+        Assert.Equal(offset, _arena.Camera.Offset, new ApproximateVector(1e-4f));
+    }
+
+    [Fact]
+    public void ARevivedPlayerIsBackAtItsStartTenStepsBigger()
+    {
+        var player = _arena.Player;
+        var start = player.RespawnPosition;
+        _arena.Teleport(player, new Vector3(2f, 0f, 2f));
+        player.Unregister();
+        Assert.True(player._Dead);
+        Assert.False(player.IsControllable);
+
+        player.Revive();
+
+        Assert.False(player._Dead);
+        Assert.True(player.IsControllable);
+        Assert.Equal(10, player._PointsAllTime);
+        Assert.Equal(1.75f, player.Model!.LocalScale.X, 4);
+        Assert.Equal(start, player.Transform.Position, new ApproximateVector(1e-3f));
+        Assert.Equal(100, player.FinalFightHP);
+    }
+
+    [Fact]
+    public void AFallenBotComesBackOrIsGoneThreeSecondsLater()
+    {
+        var bot = _arena.Bots[3];
+        var home = bot.RespawnPosition;
+        bot.Transform.Position = new Vector3(0f, 0f, 0f);
+        bot.OnFloorFalls();
+
+        Assert.True(bot._Fallen);
+        Assert.False(bot.GetComponent<Rigidbody>()!.IsKinematic);
+        _arena.Engine.RunSeconds(2.9);
+        Assert.True(bot._Dead);
+
+        _arena.Engine.RunSeconds(0.2);
+        if (bot.GameObject.ActiveSelf)
+        {
+            Assert.False(bot._Dead);
+            Assert.False(bot._Fallen);
+            Assert.Equal(home.X, bot.Transform.Position.X, 2);
+            Assert.Equal(home.Z, bot.Transform.Position.Z, 2);
+        }
+        else
+        {
+            Assert.True(bot._Dead);
+        }
+    }
+
+    [Fact]
+    public void AFinalDuelCharacterSurvivesFourHits()
+    {
+        var player = _arena.Player;
+        for (var hit = 0; hit < 4; hit++)
+        {
+            Assert.False(player.WillDieFromNextHit());
+            player.ReceiveHit();
+        }
+
+        Assert.True(player.WillDieFromNextHit());
+    }
+}
