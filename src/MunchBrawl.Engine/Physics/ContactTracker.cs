@@ -25,13 +25,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     /// <summary>The solid pairs touching after the last step.</summary>
     internal int CollisionPairCount => _collisionsBefore.Count;
 
-    public void BeginStep()
-    {
-        _triggers.Clear();
-        _triggerSeen.Clear();
-    }
-
-    /// <summary>Called by the filters during the step for every overlapping trigger pair.</summary>
+    /// <summary>Called for every overlapping trigger pair found since the last <see cref="Collect"/>: by the filters during the step, or before it.</summary>
     public void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         if (a.Id > b.Id)

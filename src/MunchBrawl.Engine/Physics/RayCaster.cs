@@ -105,9 +105,9 @@ internal sealed class RayCaster
     {
         var point = origin + (direction * lambda);
         var textureCoord = Vector2.Zero;
-        if (collider is MeshCollider { SharedMesh.TextureCoords: not null } mesh)
+        if (collider is MeshCollider { SharedMesh: { TextureCoords: not null } mesh })
         {
-            textureCoord = mesh.SharedMesh!.TextureCoordAt(collider.Transform.InverseTransformPoint(point));
+            textureCoord = mesh.TextureCoordAt(collider.Transform.InverseTransformPoint(point));
         }
 
         return new RaycastHit
