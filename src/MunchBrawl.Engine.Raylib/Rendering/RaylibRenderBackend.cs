@@ -143,7 +143,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
             if (run >= InstancingThreshold && calls[i].Skin is null)
             {
+                // Equal keys share the mirrored flag, so the whole run winds one way.
+                Rlgl.SetCullFace(calls[i].Mirrored ? CullBack : CullFront);
                 DrawInstanced(calls.Slice(i, run));
+                Rlgl.SetCullFace(CullFront);
             }
             else
             {
@@ -235,7 +238,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             : _gpu.Mesh(call.Mesh, call.SubMesh);
         _lit.Use(material.MainTextureScaleOffset, material.Shader.Kind == ShaderKind.Lit, _gpu.Texture(material.MainTexture));
         _lit.Material.Maps[0].Color = ToRl(material.Color);
+        if (call.Mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
         RL.DrawMesh(mesh, _lit.Material, Matrix4x4.Transpose(call.World));
+        if (call.Mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
     }
 
     private void DrawInstanced(ReadOnlySpan<DrawCall> calls)
