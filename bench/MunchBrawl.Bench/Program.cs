@@ -1,9 +1,11 @@
 using MunchBrawl.Bench;
+using MunchBrawl.Bench.Physics;
 using MunchBrawl.Bench.Render;
 
 var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["tasks"] = TasksBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["anim"] = AnimationBenchmark.Run,
     ["ui"] = UiBenchmark.Run,

@@ -59,7 +59,9 @@ public sealed class PilotRunTests
         Assert.True(wins.Count >= 5);
         Assert.Equal(wins, starts.Take(wins.Count));
         Assert.Equal(wins.Select((_, i) => (i + 1) % 5 == 0 ? "2" : "1"), wins);
-        Assert.Contains("Munch Brawl starting", File.ReadAllText(log));
+        // The game keeps its log quiet, but the --log file still gets every message.
+        Assert.Contains("Level 5 won", File.ReadAllText(log));
+        Assert.DoesNotContain("Level 5 won", result.Errors);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -5,7 +5,9 @@ using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
 using MunchBrawl.Engine.Raylib.Input;
 using MunchBrawl.Engine.Raylib.Rendering;
+using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Engine.Rendering;
+using MunchBrawl.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace MunchBrawl.EndToEnd.Tests;
@@ -37,7 +39,7 @@ internal static class WindowScene
         RaylibGraphics.Install(Path.Combine(outputFolder, "scene.png"), ShotSeconds);
         RaylibHost.WindowOpened += () =>
         {
-            RaylibHost.AddPass(new PanelPass());
+            RaylibUi.Install();
             RaylibHost.AddPass(new ReportPass(RaylibGraphics.Screenshot!, report, () => scene));
             SceneManager.Register(0, "Window test", s => scene = TestScene.Build());
             SceneManager.LoadScene(0);
@@ -134,6 +136,7 @@ internal static class WindowScene
             Place(MeshFactory.Sphere(0.8f, 8, 12), glass, new Vector3(1.5f, 0.8f, -2f), "Glass");
 
             var rig = TestRig.Build(new Vector3(0f, 0f, 0f));
+            ScreenPanel.Build();
 
             var label = new GameObject("Label");
             label.Transform.Position = new Vector3(0f, 2.6f, 0f);
@@ -177,17 +180,26 @@ internal static class WindowScene
         }
     }
 
-    /// <summary>A dark rounded panel with white text, drawn after the scene as the screen interface would be.</summary>
-    internal sealed class PanelPass : IDrawPass
+    /// <summary>The screen interface of the scene: a dark rounded panel with white outlined text, in window pixels from the top left.</summary>
+    internal static class ScreenPanel
     {
         public static readonly (int X, int Y, int W, int H) Panel = (20, 20, 300, 70);
 
-        public int Order => 100;
-
-        public void Draw()
+        public static void Build()
         {
-            RL.DrawRectangleRounded(new Raylib_cs.Rectangle(Panel.X, Panel.Y, Panel.W, Panel.H), 0.3f, 8, new Raylib_cs.Color(20, 22, 34, 230));
-            RL.DrawText("MUNCH TEST", Panel.X + 16, Panel.Y + 18, 36, new Raylib_cs.Color(255, 255, 255, 255));
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            canvas.ScaleWithScreen = false;
+            var panel = new GameObject("Panel", canvas.Transform).AddComponent<Image>();
+            panel.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Panel.X, -Panel.Y), new Vector2(Panel.W, Panel.H));
+            panel.Sprite = SpritePainter.RoundedPanel("Panel", 16);
+            panel.Type = ImageType.Sliced;
+            panel.Color = new Color(0.08f, 0.09f, 0.13f, 0.9f);
+            var text = new GameObject("Title", panel.Transform).AddComponent<Text>();
+            text.RectTransform.Stretch(12f, 6f, 12f, 6f);
+            text.Content = "MUNCH ТЕСТ";
+            text.AutoSize = true;
+            text.MaxFontSize = 40f;
+            text.OutlineWidth = 2f;
         }
     }
 
@@ -226,7 +238,7 @@ internal static class WindowScene
             Pixel("repainted-board", s.Camera.WorldToScreenPoint(s.Board.Position));
             var distinct = new HashSet<int>();
             long panelDiff = 0;
-            var (px, py, pw, ph) = PanelPass.Panel;
+            var (px, py, pw, ph) = ScreenPanel.Panel;
             var panelBackground = RL.GetImageColor(image, px + 4, py + ph / 2);
             for (var y = 0; y < Height; y += 4)
             {

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Raylib;
 using MunchBrawl.Engine.Raylib.Rendering;
+using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Engine.Rendering;
+using MunchBrawl.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace MunchBrawl.Bench.Render;
@@ -36,6 +38,9 @@ internal static class RenderBenchmark
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         var backend = new RaylibRenderBackend();
         var scene = RenderBenchScene.Build();
+        BuildUi();
+        using var ui = new UiDrawPass();
+        ui.Load();
         var bare = new BarePath(scene);
         var ours = new List<double>(Rounds * FramesPerRound);
         var baseline = new List<double>(Rounds * FramesPerRound);
@@ -44,7 +49,7 @@ internal static class RenderBenchmark
 
         for (var i = 0; i < Warmup; i++)
         {
-            OurFrame(backend, scene, frame++);
+            OurFrame(backend, ui, scene, frame++);
             BareFrame(bare);
         }
 
@@ -55,7 +60,7 @@ internal static class RenderBenchmark
             for (var i = 0; i < FramesPerRound; i++)
             {
                 clock.Restart();
-                OurFrame(backend, scene, frame++);
+                OurFrame(backend, ui, scene, frame++);
                 ours.Add(clock.Elapsed.TotalMilliseconds);
             }
 
@@ -72,9 +77,10 @@ internal static class RenderBenchmark
         var triangles = scene.Pieces.Sum(p => p.Mesh.TriangleCount());
         if (args.Length == 2 && args[0] == "--screenshot")
         {
-            OurFrame(backend, scene, frame, args[1]);
+            OurFrame(backend, ui, scene, frame, args[1]);
         }
 
+        ui.Dispose();
         backend.Unload();
         RL.CloseWindow();
 
@@ -86,7 +92,7 @@ internal static class RenderBenchmark
         return 0;
     }
 
-    private static void OurFrame(RaylibRenderBackend backend, RenderBenchScene scene, int frame, string? screenshot = null)
+    private static void OurFrame(RaylibRenderBackend backend, UiDrawPass ui, RenderBenchScene scene, int frame, string? screenshot = null)
     {
         var sway = MathF.Sin(frame * 0.2f) * 15f;
         foreach (var spine in scene.Spines)
@@ -97,7 +103,7 @@ internal static class RenderBenchmark
         Runtime.RunFrame(1.0 / 60.0);
         RL.BeginDrawing();
         SceneRenderer.Render(backend);
-        DrawUi();
+        ui.Draw();
         if (screenshot is not null)
         {
             ScreenshotPass.Capture(screenshot);
@@ -114,7 +120,27 @@ internal static class RenderBenchmark
         RL.EndDrawing();
     }
 
-    // The HUD's share: panels and labels, the same in both paths.
+    // The HUD through the interface layer: the same panels and labels as the bare path's, laid out by a canvas.
+    private static void BuildUi()
+    {
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        canvas.ScaleWithScreen = false;
+        var panel = SpritePainter.RoundedPanel("Panel", 12);
+        for (var i = 0; i < UiElements / 2; i++)
+        {
+            var position = new System.Numerics.Vector2(20 + ((i % 5) * 250), -(20 + ((i / 5) * 60)));
+            var back = UiFactory.Element<Image>(canvas.Transform, "Row", new System.Numerics.Vector2(0f, 1f), position, new System.Numerics.Vector2(230, 44), new System.Numerics.Vector2(0f, 1f));
+            back.Sprite = panel;
+            back.Type = ImageType.Sliced;
+            back.Color = new Color(20 / 255f, 22 / 255f, 34 / 255f, 210 / 255f);
+            var label = UiFactory.Stretched<Text>(back.Transform, "Label", 12f, 6f, 12f, 6f);
+            label.Content = Labels[i];
+            label.FontSize = 20f;
+            label.Alignment = TextAnchor.MiddleLeft;
+        }
+    }
+
+    // The HUD's share on the bare path: panels and labels with raylib's own calls.
     private static void DrawUi()
     {
         for (var i = 0; i < UiElements / 2; i++)

@@ -10,9 +10,10 @@ internal static class BonusScene
         var level = PlayableScene.Build(options);
         var canvas = level._Canvas!;
         level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
-        var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED");
+        var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);
         SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
         level._KillCounterAndTimer = killCounterAndTimer;
         level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
+        PlayableScene.CoverScreens(level);
     }
 }

@@ -1,3 +1,6 @@
+using MunchBrawl.Content.Arena;
+using MunchBrawl.Game;
+
 namespace MunchBrawl.Content.Scenes;
 
 /// <summary>Build index 1: a competition arena, its standings board and its win screens.</summary>
@@ -6,12 +9,16 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        var slots = CompetitionCast.StartSlots(PlayableScene.PlayerStart);
+        PlainArena.Build(slots);
+        CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS");
-        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS");
-        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "");
+        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
+        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS", 0.5f);
+        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
         level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
         level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        PlayableScene.CoverScreens(level);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -12,18 +13,17 @@ internal static class PlayableScene
     public static readonly Vector3 PlayerStart = new(-8.44f, 0f, -6.4f);
 
     // Buttons sit above the advertising band at the bottom of the screen.
-    private static readonly Vector2 MainButton = new(0f, -100f);
-    private static readonly Vector2 SecondButton = new(0f, -212f);
+    private const float MainButton = 260f;
+    private const float SecondButton = 148f;
 
     public static GameManager Build(SceneOptions options)
     {
-        new GameObject("Main Camera").Transform.Position = PlayerStart + new Vector3(0f, 11f, -10f);
+        var camera = CompetitionCast.MainCamera(PlayerStart);
         var regularWinCamera = new GameObject("CameraRegularWin");
         regularWinCamera.SetActive(false);
         var finalWinCamera = new GameObject("FinalWinScreenCamera");
         finalWinCamera.SetActive(false);
-        var player = SceneObjects.At(new GameObject("Player"), PlayerStart);
-        player.Tag = "Enemy";
+        var player = CompetitionCast.Player(PlayerStart, camera);
 
         var canvas = SceneObjects.Canvas();
         var eventSystem = SceneObjects.EventSystem();
@@ -35,13 +35,21 @@ internal static class PlayableScene
         level._FoodRespawnEffect = GameObject.CreateTemplate("FoodRespawnEffect");
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
 
-        level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(540f, 320f));
+        level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(-160f, -50f), 40f, Vector2.One);
         level._Score.SetActive(false);
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
+        level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
         return level;
+    }
+
+    /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
+    public static void CoverScreens(GameManager level)
+    {
+        level._NoInternetGo!.Transform.SetAsLastSibling();
+        level._LoadingScreenGo!.Transform.SetAsLastSibling();
     }
 
     public static GameObject IntroScreen(GameObject canvas, string name)
@@ -49,8 +57,9 @@ internal static class PlayableScene
         var screen = SceneObjects.Screen(canvas, name, "");
         var intro = screen.AddComponent<IntroScreen>();
         intro._tournamentText = screen.Transform.GetChild(0).GameObject;
-        intro._NameInput = SceneObjects.Label(screen, "Name", "", new Vector2(0f, 180f));
-        intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, -200f), 52f);
+        intro._NameInput = SceneObjects.NameField(screen, new Vector2(0f, 100f));
+        intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
+        intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, 160f), 52f, new Vector2(0.5f, 0f));
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
         return screen;
     }
@@ -86,11 +95,13 @@ internal static class PlayableScene
         return screen;
     }
 
-    /// <summary>An in-level board: a small titled panel at the top left.</summary>
-    public static GameObject Board(GameObject canvas, string name, string title)
+    /// <summary>An in-level board: a small titled panel hung from a point of the top edge (0 left, 1 right).</summary>
+    public static GameObject Board(GameObject canvas, string name, string title, float along, float below = 20f)
     {
         var board = SceneObjects.Child(canvas, name, active: false);
-        board.AddComponent<RectTransform>().Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 60f));
+        var anchor = new Vector2(along, 1f);
+        var inset = (0.5f - along) * 40f;
+        board.AddComponent<RectTransform>().Set(anchor, anchor, anchor, new Vector2(inset, -below), new Vector2(300f, 60f));
         SceneObjects.Label(board, "Title", title, Vector2.Zero, 32f);
         return board;
     }

@@ -20,10 +20,11 @@ internal static class SceneObjects
     }
 
     /// <summary>A line of text centred at <paramref name="position"/> from the middle of its parent.</summary>
-    public static GameObject Label(GameObject parent, string name, string content, Vector2 position, float fontSize = 40f)
+    public static GameObject Label(GameObject parent, string name, string content, Vector2 position, float fontSize = 40f, Vector2? anchor = null)
     {
         var label = Child(parent, name);
-        label.AddComponent<RectTransform>().Set(new(0.5f), new(0.5f), new(0.5f), position, new Vector2(1000f, fontSize * 1.6f));
+        var at = anchor ?? new Vector2(0.5f);
+        label.AddComponent<RectTransform>().Set(at, at, new(0.5f), position, new Vector2(1000f, fontSize * 1.6f));
         var text = label.AddComponent<Text>();
         text.Content = content;
         text.FontSize = fontSize;
@@ -33,15 +34,31 @@ internal static class SceneObjects
         return label;
     }
 
-    /// <summary>A button centred at <paramref name="position"/>, its caption as its first child, bound to <paramref name="press"/>.</summary>
-    public static GameObject Button(GameObject parent, string name, string caption, Vector2 position, Action press, bool active = true)
+    /// <summary>
+    /// A button centred <paramref name="height"/> units above the bottom of its parent, its caption as its first child,
+    /// bound to <paramref name="press"/>.
+    /// </summary>
+    public static GameObject Button(GameObject parent, string name, string caption, float height, Action press, bool active = true)
     {
         var button = Child(parent, name, active);
-        button.AddComponent<RectTransform>().Set(new(0.5f), new(0.5f), new(0.5f), position, new Vector2(380f, 96f));
+        var bottom = new Vector2(0.5f, 0f);
+        button.AddComponent<RectTransform>().Set(bottom, bottom, new(0.5f), new Vector2(0f, height), new Vector2(380f, 96f));
         button.AddComponent<Image>().Color = ButtonColor;
         button.AddComponent<Button>().OnClick.AddListener(press);
         Label(button, "Caption", caption, Vector2.Zero, 38f);
         return button;
+    }
+
+    /// <summary>An editable line for the player's name, its text as its first child.</summary>
+    public static InputField NameField(GameObject parent, Vector2 position)
+    {
+        var field = Child(parent, "Name");
+        field.AddComponent<RectTransform>().Set(new(0.5f), new(0.5f), new(0.5f), position, new Vector2(420f, 64f));
+        field.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.15f);
+        var input = field.AddComponent<InputField>();
+        input.TextComponent = Label(field, "Text", "", Vector2.Zero).GetComponent<Text>();
+        input.CharacterLimit = 16;
+        return input;
     }
 
     /// <summary>A screen: an inactive dimmed panel over the canvas whose first child is its title at the top.</summary>
@@ -54,7 +71,7 @@ internal static class SceneObjects
             screen.AddComponent<Image>().Color = PanelColor;
         }
 
-        Label(screen, "Title", title, new Vector2(0f, 270f), 64f);
+        Label(screen, "Title", title, new Vector2(0f, -90f), 64f, new Vector2(0.5f, 1f));
         return screen;
     }
 

@@ -22,20 +22,18 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
     /// <inheritdoc/>
     public int Order => PassOrder;
 
-    /// <summary>Loads the font and makes it the engine's text measurer; call once the window is open.</summary>
-    public void Load()
+    /// <summary>Loads the font (once) and makes it the engine's text measurer; call once the window is open.</summary>
+    public UiFont Load()
     {
         _font ??= UiFont.Load();
         TextMeasure.Current = _font;
+        return _font;
     }
 
     /// <inheritdoc/>
     public void Draw()
     {
-        if (_font is null)
-        {
-            Load();
-        }
+        _font ??= Load();
 
         var list = UiRenderer.Build();
         if (list.CommandCount == 0)
@@ -128,14 +126,14 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
             ];
             foreach (var offset in offsets)
             {
-                DrawLines(text, layout, content, offset, toScreen, outlineColor);
+                DrawLines(layout, content, offset, toScreen, outlineColor);
             }
         }
 
-        DrawLines(text, layout, content, Vector2.Zero, toScreen, ToBytes(command.TextColor));
+        DrawLines(layout, content, Vector2.Zero, toScreen, ToBytes(command.TextColor));
     }
 
-    private void DrawLines(Text text, TextLayout layout, string content, Vector2 offset, Matrix3x2 toScreen, Raylib_cs.Color color)
+    private void DrawLines(TextLayout layout, string content, Vector2 offset, Matrix3x2 toScreen, Raylib_cs.Color color)
     {
         var lines = layout.Lines;
         for (var i = 0; i < lines.Count; i++)
@@ -146,8 +144,6 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
                 _font!.DrawLine(content.AsSpan(line.Start, line.Length), line.Position + offset, layout.FontSize, toScreen, color);
             }
         }
-
-        _ = text;
     }
 
     private static Raylib_cs.Color ToBytes(Color color) => new(

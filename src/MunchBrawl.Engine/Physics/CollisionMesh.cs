@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -25,6 +26,19 @@ public sealed class CollisionMesh
         }
 
         Indices = ValidTriangles(indices ?? [], Vertices, name);
+    }
+
+    /// <summary>The triangles of every sub-mesh of a drawn mesh, with its texture coordinates; its front faces collide.</summary>
+    public static CollisionMesh FromMesh(Mesh mesh)
+    {
+        var indices = new List<int>();
+        for (var i = 0; i < mesh.SubMeshCount; i++)
+        {
+            indices.AddRange(mesh.GetIndices(i));
+        }
+
+        var uv = mesh.Uv.Length == mesh.VertexCount ? mesh.Uv.ToArray() : null;
+        return new CollisionMesh(mesh.Vertices.ToArray(), [.. indices], uv, mesh.Name);
     }
 
     /// <summary>A name for messages.</summary>

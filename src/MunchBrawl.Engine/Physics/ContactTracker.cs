@@ -25,13 +25,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     /// <summary>The solid pairs touching after the last step.</summary>
     internal int CollisionPairCount => _collisionsBefore.Count;
 
-    public void BeginStep()
-    {
-        _triggers.Clear();
-        _triggerSeen.Clear();
-    }
-
-    /// <summary>Called by the filters during the step for every overlapping trigger pair.</summary>
+    /// <summary>Called for every overlapping trigger pair found since the last <see cref="Collect"/>: by the filters during the step, or before it.</summary>
     public void RecordTrigger(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         if (a.Id > b.Id)
@@ -51,14 +45,14 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     public void Collect(List<BodyLink> links, LayerCollisionMatrix layers)
     {
         CarryRestingTriggers(layers);
-        _triggers.Sort(TriggerOrder.Instance);
+        InsertionSort.Sort(_triggers, default(TriggerOrder));
         DiffTriggers();
         (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
         _triggers.Clear();
         _triggerSeen.Clear();
 
         GatherCollisions(links);
-        _collisions.Sort(CollisionOrder.Instance);
+        InsertionSort.Sort(_collisions, default(CollisionOrder));
         DiffCollisions();
         (_collisionsBefore, _collisions) = (_collisions, _collisionsBefore);
         _collisions.Clear();
@@ -254,17 +248,13 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
     private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, Arbiter Arbiter, ulong Order);
 
-    private sealed class TriggerOrder : IComparer<TriggerPair>
+    private readonly struct TriggerOrder : IComparer<TriggerPair>
     {
-        public static readonly TriggerOrder Instance = new();
-
         public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
     }
 
-    private sealed class CollisionOrder : IComparer<CollisionPair>
+    private readonly struct CollisionOrder : IComparer<CollisionPair>
     {
-        public static readonly CollisionOrder Instance = new();
-
         public int Compare(CollisionPair x, CollisionPair y) => x.Key.CompareTo(y.Key);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -18,11 +19,18 @@ public sealed class MeshCollider : Collider
 
     private bool _plainTriangles;
     private bool _warnedDynamic;
+    private JVector _translation;
+    private CollisionMesh? _fromRenderer;
+    private Mesh? _rendererMesh;
+    private int _rendererMeshVersion;
 
-    /// <summary>The mesh; null gives a collider with no shape.</summary>
+    /// <summary>
+    /// The mesh. Left unset, the collider takes the mesh its object's mesh renderer draws; with neither it has
+    /// no shape.
+    /// </summary>
     public CollisionMesh? SharedMesh
     {
-        get => _sharedMesh;
+        get => _sharedMesh ?? DrawnMesh();
         set
         {
             _sharedMesh = value;
@@ -43,7 +51,8 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(in Matrix4x4 relative, bool forDynamicBody)
     {
-        if (_sharedMesh is null || _sharedMesh.TriangleCount == 0)
+        var mesh = SharedMesh;
+        if (mesh is null || mesh.TriangleCount == 0)
         {
             return;
         }
@@ -56,7 +65,7 @@ public sealed class MeshCollider : Collider
                 Log.Warning($"Mesh collider on {Name}: a dynamic body needs a convex mesh; its hull is used.");
             }
 
-            Shapes.Add(new TransformedShape(Hull(_sharedMesh), (JVector)relative.Translation, ShapeMath.ToJitterLinear(relative)));
+            Shapes.Add(new TransformedShape(Hull(mesh), (JVector)relative.Translation, ShapeMath.ToJitterLinear(relative)));
             _plainTriangles = false;
             return;
         }
@@ -64,11 +73,29 @@ public sealed class MeshCollider : Collider
         // Unscaled meshes keep bare triangles, which the edge filter smooths; scaled ones wrap every triangle.
         _plainTriangles = ShapeMath.NearlyEqual(relative, Matrix4x4.Identity);
         var translation = (JVector)relative.Translation;
+        _translation = translation;
         var linear = ShapeMath.ToJitterLinear(relative);
-        foreach (var triangle in TriangleShape.CreateAllShapes(_sharedMesh.Triangles!))
+        foreach (var triangle in TriangleShape.CreateAllShapes(mesh.Triangles!))
         {
             Shapes.Add(_plainTriangles ? triangle : new TransformedShape(triangle, translation, linear));
         }
+    }
+
+    private CollisionMesh? DrawnMesh()
+    {
+        if (GameObject?.GetComponent<MeshRenderer>()?.Mesh is not { } drawn)
+        {
+            return null;
+        }
+
+        if (_fromRenderer is null || _rendererMesh != drawn || _rendererMeshVersion != drawn.Version)
+        {
+            _fromRenderer = CollisionMesh.FromMesh(drawn);
+            _rendererMesh = drawn;
+            _rendererMeshVersion = drawn.Version;
+        }
+
+        return _fromRenderer;
     }
 
     private RigidBodyShape Hull(CollisionMesh mesh)
@@ -101,13 +128,20 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
+        // Each setter refits the shape in the tree; skip the translation when only the scale changed.
         var translation = (JVector)relative.Translation;
+        var moved = translation != _translation;
+        _translation = translation;
         var linear = ShapeMath.ToJitterLinear(relative);
         foreach (var shape in Shapes)
         {
             if (shape is TransformedShape transformed)
             {
-                transformed.Translation = translation;
+                if (moved)
+                {
+                    transformed.Translation = translation;
+                }
+
                 transformed.Transformation = linear;
             }
         }
@@ -117,14 +151,14 @@ public sealed class MeshCollider : Collider
 
     internal override void AppendOutline(List<WireSegment> segments, WireKind kind)
     {
-        if (_sharedMesh is null)
+        if (SharedMesh is not { } mesh)
         {
             return;
         }
 
         var builder = new WireframeBuilder(segments, Transform.LocalToWorldMatrix, kind);
-        var vertices = _sharedMesh.Vertices;
-        var indices = _sharedMesh.Indices;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
         for (var t = 0; t < indices.Length; t += 3)
         {
             builder.Line(vertices[indices[t]], vertices[indices[t + 1]]);

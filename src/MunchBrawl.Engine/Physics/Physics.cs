@@ -55,6 +55,16 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>The nearest hit along <paramref name="ray"/> within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Current.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Appends every hit along <paramref name="ray"/>, nearest first, one per collider.</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsWorld.Current.RaycastAll(ray.Origin, ray.Direction, results, maxDistance, layerMask, triggers);
+
     /// <summary>Appends every hit along the ray, nearest first, one per collider; returns how many were added.</summary>
     public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

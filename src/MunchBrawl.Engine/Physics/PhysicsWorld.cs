@@ -1,8 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -17,14 +14,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<BodyLink> _links = [];
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _queue = [];
-    private readonly List<Collider> _scratchColliders = [];
-    private readonly List<IDynamicTreeProxy> _scratchProxies = [];
-    private readonly List<Arbiter> _scratchArbiters = [];
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays;
+    private readonly Neighbourhood _nearby;
+    private readonly BodyRegistry _bodies;
+    private readonly PoseSync _poses;
     private World _world;
-    private int _nextColliderId;
     private int _layerVersionSeen;
 
     /// <summary>Creates an empty world with default gravity and every layer colliding.</summary>
@@ -32,6 +27,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RayCaster(_shapeOwners);
+        _nearby = new Neighbourhood(this, _shapeOwners, _links, Layers, _contacts);
+        _bodies = new BodyRegistry(this, _shapeOwners, _links, _colliders, _contacts, _nearby);
+        _poses = new PoseSync(_links, _bodies, _nearby);
         _world = CreateWorld();
     }
 
@@ -72,19 +70,26 @@ public sealed class PhysicsWorld : IPhysicsSystem
             return;
         }
 
-        Flush();
+        _bodies.Flush();
         if (Layers.Version != _layerVersionSeen)
         {
             _layerVersionSeen = Layers.Version;
-            DropArbitersAcrossIgnoredLayers();
+            _nearby.DropArbitersAcrossIgnoredLayers();
         }
 
-        PushPoses();
-        Flush();
-        ApplyDrag(deltaTime);
-        _contacts.BeginStep();
-        _world.Step(deltaTime, false);
-        PullPoses();
+        _poses.Push();
+        _bodies.Flush();
+        _poses.ApplyDrag(deltaTime);
+        try
+        {
+            _world.Step(deltaTime, false);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        {
+            Log.Exception(exception, "the physics step");
+        }
+
+        _poses.Pull();
         _contacts.Collect(_links, Layers);
         for (var i = 0; i < _links.Count; i++)
         {
@@ -117,9 +122,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _shapeOwners.Clear();
         _links.Clear();
         _colliders.Clear();
-        _queue.Clear();
+        _bodies.Clear();
         _contacts.Clear();
-        _nextColliderId = 0;
         Layers.Reset();
         _layerVersionSeen = Layers.Version;
         DebugViewEnabled = false;
@@ -139,16 +143,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
     /// <summary>Applies transform moves and collider changes made since the last step, for queries that need them now.</summary>
     public void SyncTransforms()
     {
-        Flush();
-        PushPoses();
-        Flush();
+        _bodies.Flush();
+        _poses.Push();
+        _bodies.Flush();
     }
 
     /// <summary>The first hit along a ray, or false.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers)
     {
-        Flush();
+        _bodies.Flush();
         return _rays.First(_world, origin, direction, maxDistance, (uint)layerMask, HitsTriggers(triggers), out hit);
     }
 
@@ -156,168 +160,25 @@ public sealed class PhysicsWorld : IPhysicsSystem
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers)
     {
-        Flush();
+        _bodies.Flush();
         return _rays.All(_world, origin, direction, maxDistance, (uint)layerMask, HitsTriggers(triggers), results);
     }
 
-    internal static Rigidbody? FindRigidbody(Collider collider)
-    {
-        for (var node = collider.Transform; node is not null; node = node.Parent)
-        {
-            var components = node.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Rigidbody { IsActiveAndEnabled: true } body)
-                {
-                    return body;
-                }
-            }
-        }
+    internal static Rigidbody? FindRigidbody(Collider collider) => BodyRegistry.FindRigidbody(collider);
 
-        return null;
-    }
+    internal void Register(Collider collider) => _bodies.Register(collider);
 
-    internal void Register(Collider collider)
-    {
-        if (collider.Id == 0)
-        {
-            collider.Id = ++_nextColliderId;
-        }
+    internal void Unregister(Collider collider) => _bodies.Unregister(collider);
 
-        _colliders.Add(collider);
-        collider.CachedLayer = collider.GameObject.Layer;
-        collider.NeedsRebuild = true;
-        Queue(collider);
-    }
+    internal void Register(Rigidbody rigidbody) => _bodies.Register(rigidbody);
 
-    internal void Unregister(Collider collider)
-    {
-        _colliders.Remove(collider);
-        _contacts.Forget(collider);
-        if (collider.Link is not null)
-        {
-            Detach(collider);
-        }
-    }
+    internal void Unregister(Rigidbody rigidbody) => _bodies.Unregister(rigidbody);
 
-    internal void Register(Rigidbody rigidbody)
-    {
-        var anchor = rigidbody.Transform;
-        var body = _world.CreateRigidBody();
-        var position = anchor.Position;
-        var rotation = anchor.Rotation;
-        body.Position = position;
-        body.Orientation = rotation;
-        rigidbody.Configure(body);
-        var link = new BodyLink(body, rigidbody, anchor)
-        {
-            AnchorVersion = anchor.Version,
-            WrittenPosition = position,
-            WrittenRotation = rotation,
-            Changed = true,
-        };
-        body.Tag = link;
-        rigidbody.Link = link;
-        _links.Add(link);
-        link.UpdateMass();
+    internal void Queue(Collider collider) => _bodies.Queue(collider);
 
-        // Colliders below that were static, or on an outer body, move over to this one.
-        _scratchColliders.Clear();
-        rigidbody.GameObject.GetComponentsInChildren(_scratchColliders);
-        foreach (var collider in _scratchColliders)
-        {
-            if (collider.IsActiveAndEnabled)
-            {
-                Queue(collider);
-            }
-        }
+    internal void OnMotionTypeChanged(Rigidbody rigidbody) => _bodies.OnMotionTypeChanged(rigidbody);
 
-        _scratchColliders.Clear();
-    }
-
-    internal void Unregister(Rigidbody rigidbody)
-    {
-        if (rigidbody.Link is not { } link)
-        {
-            return;
-        }
-
-        _scratchColliders.Clear();
-        _scratchColliders.AddRange(link.Colliders);
-        foreach (var collider in _scratchColliders)
-        {
-            Detach(collider);
-            if (collider.IsActiveAndEnabled)
-            {
-                Queue(collider);
-            }
-        }
-
-        _scratchColliders.Clear();
-        _world.Remove(link.Body);
-        _links.Remove(link);
-        rigidbody.Link = null;
-    }
-
-    internal void Queue(Collider collider)
-    {
-        if (!collider.IsQueued)
-        {
-            collider.IsQueued = true;
-            _queue.Add(collider);
-        }
-    }
-
-    /// <summary>A trigger flag or layer changed: contacts the new rules forbid must end now, not when they part.</summary>
-    internal void OnContactRulesChanged(Collider collider)
-    {
-        if (collider.Link is not { } link)
-        {
-            return;
-        }
-
-        DropArbiters(link, collider);
-        link.Changed = true;
-        link.Wake();
-        if (link.IsStatic)
-        {
-            WakeAround(collider);
-        }
-    }
-
-    internal void OnMotionTypeChanged(Rigidbody rigidbody)
-    {
-        if (rigidbody.Link is not { } link)
-        {
-            return;
-        }
-
-        var body = link.Body;
-        if (rigidbody.IsKinematic)
-        {
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = default;
-            body.AngularVelocity = default;
-        }
-        else
-        {
-            body.MotionType = MotionType.Dynamic;
-        }
-
-        var dynamic = !rigidbody.IsKinematic;
-        foreach (var collider in link.Colliders)
-        {
-            if (collider is MeshCollider { Convex: false } && collider.BuiltForDynamic != dynamic)
-            {
-                collider.NeedsRebuild = true;
-                Queue(collider);
-            }
-        }
-
-        link.UpdateMass();
-        link.Changed = true;
-        body.SetActivationState(true);
-    }
+    internal void OnContactRulesChanged(Collider collider) => _nearby.OnContactRulesChanged(collider);
 
     internal void MoveKinematic(BodyLink link, Vector3 target)
     {
@@ -358,363 +219,4 @@ public sealed class PhysicsWorld : IPhysicsSystem
         world.NarrowPhaseFilter = filter;
         return world;
     }
-
-    private void Flush()
-    {
-        for (var i = 0; i < _queue.Count; i++)
-        {
-            var collider = _queue[i];
-            collider.IsQueued = false;
-            if (!collider.IsActiveAndEnabled || collider.IsDestroyed)
-            {
-                continue;
-            }
-
-            var target = FindLink(collider);
-            var current = collider.Link;
-            var placed = current is not null && (current == target || (target is null && current.IsStatic));
-            if (placed && !collider.NeedsRebuild)
-            {
-                continue;
-            }
-
-            if (current is not null)
-            {
-                Detach(collider);
-            }
-
-            Attach(collider, target);
-        }
-
-        _queue.Clear();
-    }
-
-    private static BodyLink? FindLink(Collider collider)
-    {
-        for (var node = collider.Transform; node is not null; node = node.Parent)
-        {
-            var components = node.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Rigidbody { Link: { } link })
-                {
-                    return link;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private void Attach(Collider collider, BodyLink? target)
-    {
-        var transform = collider.Transform;
-        var link = target;
-        if (link is null)
-        {
-            var body = _world.CreateRigidBody();
-            var position = transform.Position;
-            var rotation = transform.Rotation;
-            body.Position = position;
-            body.Orientation = rotation;
-            body.Damping = (0f, 0f);
-            link = new BodyLink(body, null, transform) { WrittenPosition = position, WrittenRotation = rotation };
-            body.Tag = link;
-            _links.Add(link);
-        }
-
-        var relative = ShapeMath.Relative(transform, link.Anchor);
-        _ = transform.LocalToWorldMatrix;
-        collider.TransformVersion = transform.Version;
-        link.AnchorVersion = link.Anchor.Version;
-        var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
-        collider.Shapes.Clear();
-        try
-        {
-            collider.BuildShapes(relative, dynamic);
-        }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
-            collider.Shapes.Clear();
-        }
-
-        collider.Relative = relative;
-        collider.BuiltForDynamic = dynamic;
-        collider.NeedsRebuild = false;
-        collider.CachedLayer = collider.GameObject.Layer;
-        foreach (var shape in collider.Shapes)
-        {
-            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _shapeOwners[shape.ShapeId] = collider;
-        }
-
-        link.Colliders.Add(collider);
-        collider.Link = link;
-        link.Changed = true;
-        if (link.IsStatic)
-        {
-            link.Body.MotionType = MotionType.Static;
-            WakeAround(collider);
-        }
-        else
-        {
-            link.UpdateMass();
-            link.Body.SetActivationState(true);
-        }
-    }
-
-    private void Detach(Collider collider)
-    {
-        var link = collider.Link!;
-        if (link.IsStatic)
-        {
-            // Whatever rests on it must notice it is gone.
-            WakeAround(collider);
-        }
-
-        foreach (var shape in collider.Shapes)
-        {
-            link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            _shapeOwners.Remove(shape.ShapeId);
-        }
-
-        collider.Shapes.Clear();
-        collider.NeedsRebuild = true;
-        collider.Link = null;
-        link.Colliders.Remove(collider);
-        if (link.IsStatic)
-        {
-            _world.Remove(link.Body);
-            _links.Remove(link);
-        }
-        else
-        {
-            link.UpdateMass();
-            link.Changed = true;
-            link.Body.SetActivationState(true);
-        }
-    }
-
-    private void PushPoses()
-    {
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var link = _links[i];
-            var anchor = link.Anchor;
-            var anchorMoved = anchor.Version != link.AnchorVersion;
-            var changed = false;
-            if (anchorMoved)
-            {
-                var position = anchor.Position;
-                var rotation = anchor.Rotation;
-                link.AnchorVersion = anchor.Version;
-                if (position != link.WrittenPosition || rotation != link.WrittenRotation)
-                {
-                    link.Body.Position = position;
-                    link.Body.Orientation = rotation;
-                    link.WrittenPosition = position;
-                    link.WrittenRotation = rotation;
-                    changed = true;
-                }
-            }
-
-            var shapesChanged = false;
-            for (var c = 0; c < link.Colliders.Count; c++)
-            {
-                var collider = link.Colliders[c];
-                var layer = collider.GameObject.Layer;
-                if (layer != collider.CachedLayer)
-                {
-                    collider.CachedLayer = layer;
-                    OnContactRulesChanged(collider);
-                }
-
-                var transform = collider.Transform;
-                if (!anchorMoved && transform.Version == collider.TransformVersion)
-                {
-                    continue;
-                }
-
-                var relative = ShapeMath.Relative(transform, anchor);
-                _ = transform.LocalToWorldMatrix;
-                collider.TransformVersion = transform.Version;
-                if (ShapeMath.NearlyEqual(relative, collider.Relative))
-                {
-                    continue;
-                }
-
-                collider.Relative = relative;
-                if (!collider.TryUpdateShapes(relative))
-                {
-                    collider.NeedsRebuild = true;
-                    Queue(collider);
-                }
-
-                shapesChanged = true;
-            }
-
-            if (!changed && !shapesChanged)
-            {
-                continue;
-            }
-
-            link.Changed = true;
-            if (link.IsStatic)
-            {
-                // Jitter looks for new pairs only around moved proxies; a reshaped static body must say it moved.
-                link.Body.Position = link.Body.Position;
-                for (var c = 0; c < link.Colliders.Count; c++)
-                {
-                    WakeAround(link.Colliders[c]);
-                }
-            }
-            else
-            {
-                if (shapesChanged)
-                {
-                    link.UpdateMass();
-                }
-
-                link.Body.SetActivationState(true);
-            }
-        }
-    }
-
-    private void ApplyDrag(float deltaTime)
-    {
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var link = _links[i];
-            if (link.Owner is not { IsKinematic: false } owner || !link.Body.IsActive)
-            {
-                continue;
-            }
-
-            if (owner.Drag > 0f)
-            {
-                link.Body.Velocity *= 1f / (1f + (owner.Drag * deltaTime));
-            }
-
-            if (owner.AngularDrag > 0f)
-            {
-                link.Body.AngularVelocity *= 1f / (1f + (owner.AngularDrag * deltaTime));
-            }
-        }
-    }
-
-    private void PullPoses()
-    {
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var link = _links[i];
-            if (link.IsStatic || !link.Body.IsActive ||
-                (link.Body.MotionType != MotionType.Dynamic && !link.KinematicMovePending))
-            {
-                continue;
-            }
-
-            var position = (Vector3)link.Body.Position;
-            var rotation = (Quaternion)link.Body.Orientation;
-            if (position != link.WrittenPosition || rotation != link.WrittenRotation)
-            {
-                var anchor = link.Anchor;
-                anchor.SetPositionAndRotation(position, rotation);
-                link.WrittenPosition = position;
-                link.WrittenRotation = rotation;
-                _ = anchor.Position;
-                link.AnchorVersion = anchor.Version;
-            }
-
-            if (link.KinematicMovePending)
-            {
-                link.KinematicMovePending = false;
-                link.Body.Velocity = default;
-                link.Body.AngularVelocity = default;
-            }
-        }
-    }
-
-    /// <summary>Wakes resting bodies near a static collider that moved, changed or went away; Jitter would not.</summary>
-    private void WakeAround(Collider collider)
-    {
-        foreach (var shape in collider.Shapes)
-        {
-            _scratchProxies.Clear();
-            var box = shape.WorldBoundingBox;
-            _world.DynamicTree.Query(_scratchProxies, box);
-            foreach (var proxy in _scratchProxies)
-            {
-                if (proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType != MotionType.Static && !body.IsActive)
-                {
-                    body.SetActivationState(true);
-                }
-            }
-        }
-
-        _scratchProxies.Clear();
-    }
-
-    private void DropArbiters(BodyLink link, Collider collider)
-    {
-        _scratchArbiters.Clear();
-        foreach (var arbiter in link.Body.Contacts)
-        {
-            ref var data = ref arbiter.Handle.Data;
-            if (IsOwnedBy(data.Key.Key1, collider) || IsOwnedBy(data.Key.Key2, collider))
-            {
-                _scratchArbiters.Add(arbiter);
-            }
-        }
-
-        RemoveScratchArbiters();
-    }
-
-    private void DropArbitersAcrossIgnoredLayers()
-    {
-        _scratchArbiters.Clear();
-        foreach (var link in _links)
-        {
-            if (link.IsStatic)
-            {
-                continue;
-            }
-
-            foreach (var arbiter in link.Body.Contacts)
-            {
-                ref var data = ref arbiter.Handle.Data;
-                if (_shapeOwners.TryGetValue(data.Key.Key1, out var a) && _shapeOwners.TryGetValue(data.Key.Key2, out var b) &&
-                    !Layers.Collides(a.CachedLayer, b.CachedLayer) && !_scratchArbiters.Contains(arbiter))
-                {
-                    _scratchArbiters.Add(arbiter);
-                }
-            }
-        }
-
-        RemoveScratchArbiters();
-    }
-
-    private void RemoveScratchArbiters()
-    {
-        foreach (var arbiter in _scratchArbiters)
-        {
-            var body1 = arbiter.Body1;
-            var body2 = arbiter.Body2;
-            _world.Remove(arbiter);
-            if (body1.MotionType != MotionType.Static)
-            {
-                body1.SetActivationState(true);
-            }
-
-            if (body2.MotionType != MotionType.Static)
-            {
-                body2.SetActivationState(true);
-            }
-        }
-
-        _scratchArbiters.Clear();
-    }
-
-    private bool IsOwnedBy(ulong shapeId, Collider collider) =>
-        _shapeOwners.TryGetValue(shapeId, out var owner) && owner == collider;
 }

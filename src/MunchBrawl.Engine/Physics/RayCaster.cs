@@ -69,7 +69,7 @@ internal sealed class RayCaster
             tree.RayCast(origin, direction, maxDistance, _accept, _collect, out _, out _, out _);
         }
 
-        _found.Sort(ByDistance.Instance);
+        InsertionSort.Sort(_found, default(ByDistance));
         var added = 0;
         var first = results.Count;
         foreach (var result in _found)
@@ -105,9 +105,9 @@ internal sealed class RayCaster
     {
         var point = origin + (direction * lambda);
         var textureCoord = Vector2.Zero;
-        if (collider is MeshCollider { SharedMesh.TextureCoords: not null } mesh)
+        if (collider is MeshCollider { SharedMesh: { TextureCoords: not null } mesh })
         {
-            textureCoord = mesh.SharedMesh!.TextureCoordAt(collider.Transform.InverseTransformPoint(point));
+            textureCoord = mesh.TextureCoordAt(collider.Transform.InverseTransformPoint(point));
         }
 
         return new RaycastHit
@@ -150,10 +150,8 @@ internal sealed class RayCaster
         return false;
     }
 
-    private sealed class ByDistance : IComparer<DynamicTree.RayCastResult>
+    private readonly struct ByDistance : IComparer<DynamicTree.RayCastResult>
     {
-        public static readonly ByDistance Instance = new();
-
         public int Compare(DynamicTree.RayCastResult x, DynamicTree.RayCastResult y) => x.Lambda.CompareTo(y.Lambda);
     }
 }

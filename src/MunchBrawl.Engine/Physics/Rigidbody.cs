@@ -264,6 +264,12 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    internal void KeepVelocity(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsWorld.Current.Register(this);
 

@@ -59,6 +59,11 @@ internal static class ShapeMath
     /// <summary>Keeps every scale component finite and away from zero, so shapes never collapse.</summary>
     public static Vector3 SafeScale(Vector3 s) => new(SafeComponent(s.X), SafeComponent(s.Y), SafeComponent(s.Z));
 
+    /// <summary>True when neither the position nor the rotation holds a NaN or an infinity.</summary>
+    public static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) &&
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     /// <summary>A finite, positive length of at least the minimum scale.</summary>
     public static float SafeLength(float value) => float.IsFinite(value) ? MathF.Max(MathF.Abs(value), MinScale) : MinScale;
 

@@ -8,7 +8,7 @@ public enum CanvasMode
     /// <summary>Over the whole window, scaled with it; drawn on top of the 3D scene.</summary>
     ScreenOverlay,
 
-    /// <summary>A flat panel placed in the world (name plates); projected through <see cref="Canvas.WorldProjection"/>.</summary>
+    /// <summary>A flat panel placed in the world (name plates), projected by the main camera and drawn under the screen canvases.</summary>
     World,
 }
 
@@ -78,7 +78,7 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// Projects a world point to the window: x and y in pixels from the lower-left corner, z the depth in front of
-    /// the camera (0 or less: behind it). Set by whoever owns the main camera; world canvases are skipped without it.
+    /// the camera (0 or less: behind it). Null uses the main camera; world canvases are skipped when there is none.
     /// </summary>
     public static Func<Vector3, Vector3>? WorldProjection { get; set; }
 
@@ -167,6 +167,12 @@ public sealed class Canvas : Behaviour
         _order = ++_nextOrder;
         Live.Add(this);
         Resort();
+
+        // Placed at once, so elements positioned before the first frame land where they are put.
+        if (IsRoot)
+        {
+            UpdateLayout();
+        }
     }
 
     /// <inheritdoc/>

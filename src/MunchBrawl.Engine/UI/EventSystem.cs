@@ -91,7 +91,7 @@ public sealed class EventSystem : Behaviour
             if (_inUse[slot])
             {
                 Release(slot, click: false);
-                _inUse[slot] = false;
+                Free(slot);
             }
         }
 
@@ -151,7 +151,7 @@ public sealed class EventSystem : Behaviour
                     Release(slot, click: false);
                 }
 
-                _inUse[slot] = false;
+                Free(slot);
             }
         }
 
@@ -282,6 +282,13 @@ public sealed class EventSystem : Behaviour
             _hovered = hovered;
             _hovered?.SetHovered(true);
         }
+    }
+
+    private void Free(int slot)
+    {
+        _inUse[slot] = false;
+        _pointers[slot].PressTarget = null;
+        _pointers[slot].PressHit = null;
     }
 
     private int SlotOf(int fingerId)

@@ -32,13 +32,18 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
     private float _focusTime;
     private float _nextRepeat;
 
-    /// <summary>The text element that shows the field's text.</summary>
+    /// <summary>The text element that shows the field's text; it is kept on one line.</summary>
     public Text? TextComponent
     {
         get => _textComponent;
         set
         {
             _textComponent = value;
+            if (value is not null)
+            {
+                value.Wrap = false;
+            }
+
             ShowText();
         }
     }

@@ -16,11 +16,9 @@ public sealed class RectTransform : Component
     [SerializeField] private Vector2 _anchoredPosition;
     [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
 
-    // What the last layout wrote and measured from; copied with the element, so that a copy that was
-    // moved after copying keeps where it was put.
+    // The local position the element last wrote or saw; copied with it, so a copy that was placed after copying
+    // keeps where it was put, and one that was not keeps its anchored place.
     [SerializeField] private Vector3 _writtenLocal;
-    [SerializeField] private Vector2 _writtenReference;
-    [SerializeField] private bool _written;
 
     /// <summary>Lower-left anchor as a share of the parent's rectangle.</summary>
     public Vector2 AnchorMin
@@ -175,33 +173,31 @@ public sealed class RectTransform : Component
         Apply();
     }
 
-    // Someone moved the transform since the last layout: the offset follows the transform.
+    // Someone moved the transform since the element last wrote it: the offset follows the transform, measured
+    // from the anchors as they are now.
     private void Sync()
     {
-        if (!_written)
+        var local = Transform.LocalPosition;
+        if (local == _writtenLocal)
         {
             return;
         }
 
-        var local = Transform.LocalPosition;
-        if (local != _writtenLocal)
-        {
-            _anchoredPosition = new Vector2(local.X, local.Y) - _writtenReference;
-            _writtenLocal = local;
-        }
+        var reference = TryGetParentRect(out var parent) ? Reference(parent) : Vector2.Zero;
+        _anchoredPosition = new Vector2(local.X, local.Y) - reference;
+        _writtenLocal = local;
     }
 
     private void Apply()
     {
+        Sync();
         if (!TryGetParentRect(out var parent))
         {
             return;
         }
 
-        Sync();
-        var reference = Reference(parent);
+        var position = Reference(parent) + _anchoredPosition;
         var local = Transform.LocalPosition;
-        var position = reference + _anchoredPosition;
         if (local.X != position.X || local.Y != position.Y)
         {
             local = new Vector3(position, local.Z);
@@ -209,7 +205,5 @@ public sealed class RectTransform : Component
         }
 
         _writtenLocal = local;
-        _writtenReference = reference;
-        _written = true;
     }
 }

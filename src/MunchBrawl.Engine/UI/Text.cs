@@ -146,7 +146,7 @@ public sealed class Text : Graphic
     {
         var size = RectTransform.Rect.Size;
         var settings = new TextSettings(_fontSize, _autoSize, _minFontSize, _maxFontSize, _wrap, _alignment, _lineSpacing);
-        if (ReferenceEquals(_laidText, _text) && _laidSize == size && _laidSettings == settings &&
+        if (string.Equals(_laidText, _text, StringComparison.Ordinal) && _laidSize == size && _laidSettings == settings &&
             _laidMeasureVersion == TextMeasure.Version)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Engine.UI;
 
@@ -12,6 +13,8 @@ public static class UiRenderer
     private static readonly UiPainter Painter = new(List);
     private static readonly List<Canvas> WorldCanvases = [];
     private static readonly Stack<UiRect> Clips = new();
+    private static readonly Func<Vector3, Vector3> MainCameraProjection = static p => _mainCamera!.WorldToScreenPoint(p);
+    private static Camera? _mainCamera;
     private static bool _warnedNoProjection;
 
     static UiRenderer() => Runtime.AfterReset += static () => _warnedNoProjection = false;
@@ -53,12 +56,13 @@ public static class UiRenderer
             return;
         }
 
-        var project = Canvas.WorldProjection;
+        _mainCamera = Camera.Main;
+        var project = Canvas.WorldProjection ?? (_mainCamera is null ? null : MainCameraProjection);
         if (project is null)
         {
             if (!_warnedNoProjection)
             {
-                Log.Warning("World canvases are not drawn: no camera projection is set (Canvas.WorldProjection).");
+                Log.Warning("World canvases are not drawn: there is no main camera and no camera projection (Canvas.WorldProjection).");
                 _warnedNoProjection = true;
             }
 
@@ -85,6 +89,10 @@ public static class UiRenderer
             Painter.BeginCanvas(project);
             Visit(canvas.Transform);
         }
+
+        // Hold no scene objects between frames.
+        WorldCanvases.Clear();
+        _mainCamera = null;
     }
 
     private static void Visit(Transform node)

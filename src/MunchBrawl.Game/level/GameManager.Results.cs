@@ -19,6 +19,7 @@ public sealed partial class GameManager
         var stage = Prefs.TournamentProgressionStage();
         AnalyticsManager.FireRoundCompleteEvent(Prefs.Level() + 1, 0, 0);
         CalculateScore(stage);
+        Log.Info($"Level {Prefs.Level() + 1} won with {_score} points");
         EnableGameUI(false);
         Prefs.IncrementComplexityOnWin();
         Prefs.IncrementLevel();

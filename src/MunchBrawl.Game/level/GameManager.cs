@@ -105,6 +105,7 @@ public sealed partial class GameManager : Behaviour
         SetActive(Prefs.IsBonusLevelStage() ? _BonusIntroScreen : _IntroScreen, false);
         EnableGameUI(true);
         AnalyticsManager.FireRoundStartEvent(Prefs.Level() + 1, 0);
+        Log.Info($"Level {Prefs.Level() + 1} started (stage {Prefs.TournamentProgressionStage()})");
         _parts.OnPlayerUnpause(_Player);
         Time.TimeScale = 1f;
         if (_AutoComplete)

@@ -1,5 +1,6 @@
 using System.Collections;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Game;
 
@@ -7,7 +8,7 @@ namespace MunchBrawl.Game;
 public sealed class IntroScreen : Behaviour
 {
     public GameObject? _tournamentText;
-    public GameObject? _NameInput;
+    public InputField? _NameInput;
     public GameObject? _ScoreGO;
     public GameObject? _Hand;
 
@@ -22,7 +23,11 @@ public sealed class IntroScreen : Behaviour
         ScreenLabels.Set(_tournamentText, Prefs.IsBonusLevelStage()
             ? "CRASH EVERYTHING!"
             : $"ARENA {Prefs.TournamentsCompleted() + 1}");
-        ScreenLabels.Set(_NameInput, Prefs.PlayerName());
+        if (_NameInput is not null)
+        {
+            _NameInput.Content = Prefs.PlayerName();
+        }
+
         _appliedRest = false;
     }
 
@@ -43,13 +48,28 @@ public sealed class IntroScreen : Behaviour
         GameManager.Instance?.Unpause();
     }
 
-    /// <summary>The name field's editing ended with <paramref name="name"/>.</summary>
-    public void OnEndEditName(string name)
+    /// <summary>The name field's editing ended.</summary>
+    public void OnEndEditName()
     {
         _dontUnpause = true;
         StartCoroutine(AllowUnpauseLater());
-        Prefs.SetPlayerName(name);
-        ScreenLabels.Set(_NameInput, Prefs.PlayerName());
+        if (_NameInput is null)
+        {
+            return;
+        }
+
+        var name = _NameInput.Content.Trim();
+        if (name.Length == 0)
+        {
+            // A blank name would leave the player's plate empty; keep the one we have.
+            Log.Warning("A blank player name was not stored");
+        }
+        else
+        {
+            Prefs.SetPlayerName(name);
+        }
+
+        _NameInput.Content = Prefs.PlayerName();
     }
 
     private IEnumerator AllowUnpauseLater()

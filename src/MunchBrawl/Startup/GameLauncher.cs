@@ -5,6 +5,7 @@ using MunchBrawl.Engine.Raylib.Input;
 using MunchBrawl.Engine.Raylib.Rendering;
 using MunchBrawl.Engine.Raylib.UI;
 using MunchBrawl.Game;
+using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Startup;
 
@@ -66,10 +67,14 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
+        GameManager.Parts = new CharacterLevelParts();
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: !options.NoAds, AutoComplete: options.AutoComplete));
         if (options.Autoplay)
         {
             ScreenPilot.Launch();
+            var script = new ScriptedInputSource();
+            Input.Source = script;
+            SteeringPilot.Launch(script);
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);
@@ -80,7 +85,12 @@ internal static class GameLauncher
         }
         else
         {
-            Input.Source = new RaylibInputSource();
+            // The pilot steers through its own scripted input; otherwise the window's devices do.
+            if (!options.Autoplay)
+            {
+                Input.Source = new RaylibInputSource();
+            }
+
             RaylibGraphics.Install(options.Screenshot, options.ScreenshotAt);
             RaylibUi.Install();
             RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)

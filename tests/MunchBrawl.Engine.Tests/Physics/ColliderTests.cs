@@ -61,6 +61,42 @@ public sealed class ColliderTests
         Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_collider_away_from_its_origin_stands_where_its_vertices_are(bool convex)
+    {
+        using var harness = new EngineHarness();
+        var block = new GameObject("Block");
+        var mesh = block.AddComponent<MeshCollider>();
+        mesh.SharedMesh = BoxMesh(new Vector3(2f, 0f, -1f), new Vector3(4f, 1f, 1f));
+        mesh.Convex = convex;
+        var onTop = Ball("OnTop", new Vector3(3f, 2f, 0f));
+        var beside = Ball("Beside", new Vector3(0f, 2f, 0f));
+
+        harness.Step(2 * Steps1s);
+
+        Assert.InRange(onTop.Transform.Position.Y, 1.4f, 1.55f);
+        Assert.True(beside.Transform.Position.Y < -5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_collider_without_a_mesh_takes_the_one_its_renderer_draws(bool convex)
+    {
+        using var harness = new EngineHarness();
+        var block = new GameObject("Block");
+        block.Transform.Position = new Vector3(3f, 0f, 0f);
+        block.AddComponent<Engine.Rendering.MeshRenderer>().Mesh = Engine.Rendering.MeshFactory.Cube(2f, 1f, 2f);
+        block.AddComponent<MeshCollider>().Convex = convex;
+        var ball = Ball("Ball", new Vector3(3f, 2f, 0f));
+
+        harness.Step(2 * Steps1s);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.9f, 1.05f);
+    }
+
     [Fact]
     public void A_collision_child_widened_in_x_and_z_grows_its_capsule_and_is_pushed_off_a_wall()
     {
@@ -102,6 +138,30 @@ public sealed class ColliderTests
         harness.Step(Steps1s);
         Assert.Same(added, block.GetComponent<Collider>()!.AttachedRigidbody);
         Assert.True(block.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void A_collider_moved_in_the_hierarchy_goes_with_its_new_body()
+    {
+        using var harness = new EngineHarness();
+        var carrier = Ball("Carrier", new Vector3(0f, 20f, 0f));
+        var cargo = Box("Cargo", new Vector3(5f, 20f, 0f), Vector3.One, withBody: false);
+        harness.Step(10);
+        Assert.Null(cargo.GetComponent<Collider>()!.AttachedRigidbody);
+
+        cargo.Transform.SetParent(carrier.Transform);
+        harness.Step(Steps1s);
+        Assert.Same(carrier.GetComponent<Rigidbody>(), cargo.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5f, 30f, 0f), -Vector3.UnitY, out var hit, 100f));
+        Assert.True(cargo.Transform.Position.Y < 15f, "the cargo falls with its carrier");
+        Assert.Equal("Cargo", hit.Collider.Name);
+        Assert.Equal(cargo.Transform.Position.Y + 0.5f, hit.Point.Y, 3);
+
+        cargo.Transform.SetParent(null);
+        var height = cargo.Transform.Position.Y;
+        harness.Step(Steps1s);
+        Assert.Null(cargo.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.Equal(height, cargo.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -151,6 +211,48 @@ public sealed class ColliderTests
             Assert.Equal(1f, MathF.Abs(s.Start.Y - 2f), 4);
             Assert.Equal(1f, MathF.Abs(s.Start.Z - 3f), 4);
         });
+    }
+
+    /// <summary>A closed box between two corners, faces wound outward.</summary>
+    private static CollisionMesh BoxMesh(Vector3 min, Vector3 max)
+    {
+        var v = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            v[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        }
+
+        int[] faces =
+        [
+            0, 1, 5, 0, 5, 4, // y = min
+            2, 6, 7, 2, 7, 3, // y = max
+            0, 2, 3, 0, 3, 1, // z = min
+            4, 5, 7, 4, 7, 6, // z = max
+            0, 4, 6, 0, 6, 2, // x = min
+            1, 3, 7, 1, 7, 5, // x = max
+        ];
+        return new CollisionMesh(v, faces, name: "box");
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, true)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0f, float.PositiveInfinity, false)]
+    public void A_broken_transform_is_logged_or_tolerated_and_the_world_goes_on(float x, float scale, bool logged)
+    {
+        using var harness = new EngineHarness();
+        Floor();
+        var ball = Ball("Ball", new Vector3(0f, 1f, 0f));
+        var odd = Box("Odd", new Vector3(5f, 1f, 0f), Vector3.One, withBody: true);
+        harness.Step(5);
+
+        odd.Transform.Position = new Vector3(x, 1f, 0f);
+        odd.Transform.LocalScale = new Vector3(scale);
+        harness.Step(Steps1s);
+
+        Assert.Equal(logged, harness.Captured.Contains("non-finite pose", LogLevel.Error));
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(float.IsFinite(ball.Transform.Position.X));
     }
 
     [Fact]

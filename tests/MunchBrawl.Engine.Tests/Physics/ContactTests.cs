@@ -237,6 +237,50 @@ public sealed class ContactTests
         Assert.True(box.Transform.Position.Y < -2f, "with no collider the body falls through");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_off_a_layer_pair_ends_a_resting_contact_at_once(bool byMovingTheObject)
+    {
+        using var harness = new EngineHarness();
+        var floorLog = Floor(layer: 4).AddComponent<ContactRecorder>();
+        var box = Box("Box", new Vector3(0f, 0.5f, 0f), Vector3.One, withBody: true, layer: 6);
+        harness.Step(2 * Steps1s);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+
+        if (byMovingTheObject)
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(4, 10);
+            box.Layer = 10;
+        }
+        else
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(4, 6);
+        }
+
+        harness.Step(Steps1s);
+
+        Assert.True(box.Transform.Position.Y < -2f, $"box at {box.Transform.Position}");
+        Assert.Equal(["CollisionEnter Box", "CollisionExit Box"], floorLog.Calls);
+    }
+
+    [Fact]
+    public void A_body_deactivated_in_flight_comes_back_with_its_motion()
+    {
+        using var harness = new EngineHarness();
+        var ball = Ball("Ball", new Vector3(0f, 50f, 0f));
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(3f, 0f, 0f);
+        harness.Step(Steps1s);
+        var before = body.Velocity;
+
+        ball.SetActive(false);
+        harness.Step(Steps1s);
+        ball.SetActive(true);
+
+        Assert.Equal(before, body.Velocity);
+    }
+
     /// <summary>Sets the body's velocity every physics step, as steering does.</summary>
     private sealed class Walker : Behaviour
     {

@@ -42,7 +42,7 @@ public sealed class RaycastTests
         BuildColumn();
         var hits = new List<RaycastHit>();
 
-        Queries.RaycastAll(Top, -Vector3.UnitY, hits);
+        Queries.RaycastAll(new Ray(Top, -Vector3.UnitY), hits);
         Assert.Equal(["Sensor", "Crate", "Floor"], hits.Select(h => h.Collider.Name));
         Assert.Equal([6.5f, 8.5f, 10f], hits.Select(h => MathF.Round(h.Distance, 3)));
 

@@ -10,6 +10,7 @@ public sealed class AdMediationTests : IDisposable
 
     public AdMediationTests()
     {
+        PlatformServices.Network.Forced = true;
         var ads = PlatformServices.Advertising;
         foreach (var channel in new[] { ads.Interstitials, ads.Rewarded })
         {
@@ -150,6 +151,20 @@ public sealed class AdMediationTests : IDisposable
         Assert.Equal(
             ["Interstitial load failed", "Interstitial load failed", "Interstitial loaded", "Interstitial display failed", "Rewarded display failed"],
             _calls);
+    }
+
+    [Fact]
+    public void NothingLoadsWithoutTheInternet()
+    {
+        Start();
+        PlatformServices.Network.Forced = false;
+        Ads.Rewarded.Load(Unit);
+        _engine.RunSeconds(1.6);
+        PlatformServices.Network.Forced = true;
+        Ads.Rewarded.Load(Unit);
+        _engine.RunSeconds(1.6);
+
+        Assert.Equal(["Rewarded load failed", "Rewarded loaded"], _calls);
     }
 
     [Fact]

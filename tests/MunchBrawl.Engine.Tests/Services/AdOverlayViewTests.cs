@@ -16,6 +16,7 @@ public sealed class AdOverlayViewTests : IDisposable
 
     public AdOverlayViewTests()
     {
+        PlatformServices.Network.Forced = true;
         Ads.Interstitials.Hidden += _ => _calls.Add("hidden");
         Ads.Interstitials.Clicked += _ => _calls.Add("clicked");
         Ads.SetSdkKey(SdkKey);

@@ -107,6 +107,21 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_factory_button_carries_its_caption_and_runs_its_operation()
+    {
+        var clicks = 0;
+        var button = UiFactory.Button(_ui.Root, "Next", SpritePainter.RoundedPanel("panel", 8), Color.Green, "GET $ 30",
+            new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 90), () => clicks++);
+
+        _ui.Tap(new Vector2(640, 100));
+
+        Assert.Equal(1, clicks);
+        var caption = button.GetComponentInChildren<Text>()!;
+        Assert.Equal("GET $ 30", caption.Content);
+        Assert.Equal(new UiRect(-135, -36, 270, 72), caption.RectTransform.Rect);
+    }
+
+    [Fact]
     public void Copies_of_controls_start_without_the_original_bindings()
     {
         var button = _ui.Add<Image>("Label", Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<Button>();

@@ -94,6 +94,19 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_over_a_button_highlights_it()
+    {
+        var button = AddButton("Next", Vector2.Zero);
+        _ui.Engine.ScriptedInput.Hover(UiFixture.Centre());
+        _ui.Engine.Step();
+        Assert.Equal(button.HighlightedColor, button.TargetGraphic!.StateTint);
+
+        _ui.Engine.ScriptedInput.Hover(UiFixture.Centre(new Vector2(400, 0)));
+        _ui.Engine.Step();
+        Assert.Equal(button.NormalColor, button.TargetGraphic.StateTint);
+    }
+
+    [Fact]
     public void A_press_outside_the_controls_steers_even_over_plain_pictures()
     {
         AddButton("Next", Vector2.Zero);

@@ -122,6 +122,34 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(0, UiRenderer.Build().VertexCount);
     }
 
+    [Fact]
+    public void Masks_clip_their_children_and_nested_masks_clip_to_the_overlap()
+    {
+        var outer = _ui.Add<Image>("Board", Vector2.Zero, new Vector2(400, 200));
+        outer.GameObject.AddComponent<RectMask>();
+        var inner = _ui.Add<Image>("Row", new Vector2(200, 0), new Vector2(200, 100), outer.Transform);
+        inner.GameObject.AddComponent<RectMask>();
+        _ui.Add<Image>("Name", Vector2.Zero, new Vector2(50, 50), inner.Transform);
+        _ui.Add<Image>("After", Vector2.Zero, new Vector2(50, 50), outer.Transform);
+
+        var clips = new List<(UiCommandKind, UiRect)>();
+        foreach (var command in UiRenderer.Build().Commands)
+        {
+            if (command.Kind is UiCommandKind.SetClip or UiCommandKind.ClearClip)
+            {
+                clips.Add((command.Kind, command.Clip));
+            }
+        }
+
+        Assert.Equal(
+        [
+            (UiCommandKind.SetClip, new UiRect(440, 260, 400, 200)),
+            (UiCommandKind.SetClip, new UiRect(740, 310, 100, 100)),
+            (UiCommandKind.SetClip, new UiRect(440, 260, 400, 200)),
+            (UiCommandKind.ClearClip, default),
+        ], clips);
+    }
+
     [Theory]
     [InlineData(0.25f, true, 3, 1f, 0.5f)]
     [InlineData(0.5f, true, 5, 0.5f, 0f)]

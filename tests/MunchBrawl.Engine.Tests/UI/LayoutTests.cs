@@ -118,4 +118,21 @@ public sealed class LayoutTests
         Assert.Equal(new Vector3(640 + 300 + 90, 360 + 90, 0), copy.Transform.Position);
         Assert.Equal(new Vector3(5, 6, 0), placed.Transform.Position);
     }
+
+    [Fact]
+    public void A_template_copied_under_the_canvas_takes_its_anchors_or_the_position_it_is_given()
+    {
+        using var ui = new UiFixture();
+        var template = GameObject.CreateTemplate("Flying coin");
+        template.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(-50, -50), new Vector2(40, 40));
+        template.AddComponent<Image>();
+
+        var anchored = EngineObject.Instantiate(template, ui.Root);
+        var placed = EngineObject.Instantiate(template, new Vector3(700, 360, 0), Quaternion.Identity, ui.Root);
+        Canvas.UpdateLayouts();
+
+        Assert.Equal(new Vector3(1230, 670, 0), anchored.Transform.Position);
+        Assert.Equal(new Vector3(700, 360, 0), placed.Transform.Position);
+        Assert.Equal(new Vector2(700 - 1280, 360 - 720), placed.GetComponent<RectTransform>()!.AnchoredPosition);
+    }
 }

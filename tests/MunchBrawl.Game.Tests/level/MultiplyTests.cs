@@ -60,6 +60,12 @@ public sealed class MultiplyTests
             Assert.True(LevelFixture.IsShown(level._NoInternetGo));
             Assert.True(LevelFixture.IsShown(level._WinScreenGo));
             Assert.Same(level, game.Level);
+
+            // The notice goes by itself while the game stays frozen, and a second press replays it.
+            game.Engine.RunSeconds(2.1);
+            Assert.False(LevelFixture.IsShown(level._NoInternetGo));
+            level.OnMultiplyButton();
+            Assert.True(LevelFixture.IsShown(level._NoInternetGo));
         }
     }
 

@@ -74,4 +74,41 @@ public sealed class ReviveTests
         Assert.Equal(["fight revives", "player revives", "timer continues"], game.Parts.Calls);
         Assert.Empty(game.Events("bttn_revive"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRevivingAdvertisementRevivesWhenItClosesAndOfflineNothingHappens(bool online)
+    {
+        using var game = new LevelFixture(showAds: true, online: online);
+        game.StartGame();
+        game.Play();
+        game.Engine.RunSeconds(2);
+        game.Level.OnPlayerCanBeJesus();
+        game.Parts.Calls.Clear();
+
+        game.Level.OnReviveButton();
+        game.Engine.Step();
+        if (online)
+        {
+            Assert.False(LevelFixture.IsShown(game.Level._ReviveScreen));
+            Assert.False(game.Level._EventSystem!.ActiveSelf);
+            Assert.Empty(game.Parts.Calls);
+            game.Engine.RunSeconds(6.1);
+            Assert.True(LevelFixture.Ads.Overlay!.Close());
+            game.Engine.Step(2);
+            Assert.True(game.Level._EventSystem!.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(["fight revives", "player revives", "arena runs"], game.Parts.Calls);
+            Assert.Equal(1, Preferences.GetInt("adsAmt"));
+        }
+        else
+        {
+            Assert.True(LevelFixture.IsShown(game.Level._ReviveScreen));
+            Assert.True(LevelFixture.IsShown(game.Level._NoInternetGo));
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.Empty(game.Parts.Calls);
+            Assert.Empty(game.Events("bttn_revive"));
+        }
+    }
 }

@@ -143,6 +143,11 @@ public sealed class AdMediation
             return $"the ad unit '{unitId}' is malformed";
         }
 
+        if (!PlatformServices.Network.IsInternetReachable)
+        {
+            return "the internet is not reachable";
+        }
+
         if (Settings.FailAllLoads)
         {
             return "no fill";

@@ -1,0 +1,322 @@
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>
+/// Keeps colliders on the right Jitter body: the nearest enabled rigid body above them, or a static body of
+/// their own. Changes are queued and applied before the next step or query, so set-up order does not matter.
+/// </summary>
+internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collider> shapeOwners, List<BodyLink> links,
+    List<Collider> colliders, ContactTracker contacts, Neighbourhood nearby)
+{
+    private readonly Dictionary<ulong, Collider> _shapeOwners = shapeOwners;
+    private readonly List<BodyLink> _links = links;
+    private readonly List<Collider> _colliders = colliders;
+    private readonly ContactTracker _contacts = contacts;
+    private readonly Neighbourhood _nearby = nearby;
+    private readonly List<Collider> _queue = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private int _nextColliderId;
+
+    private World World => owner.JitterWorld;
+
+    public void Clear()
+    {
+        _queue.Clear();
+        _nextColliderId = 0;
+    }
+
+    public static Rigidbody? FindRigidbody(Collider collider)
+    {
+        for (var node = collider.Transform; node is not null; node = node.Parent)
+        {
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { IsActiveAndEnabled: true } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public void Register(Collider collider)
+    {
+        if (collider.Id == 0)
+        {
+            collider.Id = ++_nextColliderId;
+        }
+
+        _colliders.Add(collider);
+        collider.CachedLayer = collider.GameObject.Layer;
+        collider.NeedsRebuild = true;
+        Queue(collider);
+    }
+
+    public void Unregister(Collider collider)
+    {
+        _colliders.Remove(collider);
+        _contacts.Forget(collider);
+        if (collider.Link is not null)
+        {
+            Detach(collider);
+        }
+    }
+
+    public void Register(Rigidbody rigidbody)
+    {
+        var anchor = rigidbody.Transform;
+        var body = World.CreateRigidBody();
+        var position = anchor.Position;
+        var rotation = anchor.Rotation;
+        if (ShapeMath.IsFinite(position, rotation))
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+        }
+
+        rigidbody.Configure(body);
+        var link = new BodyLink(body, rigidbody, anchor)
+        {
+            AnchorVersion = anchor.Version,
+            WrittenPosition = position,
+            WrittenRotation = rotation,
+            Changed = true,
+        };
+        body.Tag = link;
+        rigidbody.Link = link;
+        _links.Add(link);
+        link.UpdateMass();
+
+        // Colliders below that were static, or on an outer body, move over to this one.
+        _scratchColliders.Clear();
+        rigidbody.GameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                Queue(collider);
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    public void Unregister(Rigidbody rigidbody)
+    {
+        if (rigidbody.Link is not { } link)
+        {
+            return;
+        }
+
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(link.Colliders);
+        foreach (var collider in _scratchColliders)
+        {
+            Detach(collider);
+            if (collider.IsActiveAndEnabled)
+            {
+                Queue(collider);
+            }
+        }
+
+        _scratchColliders.Clear();
+        if (link.Body.MotionType == MotionType.Dynamic)
+        {
+            // A deactivated object takes up its motion again when it comes back, as the scene left it.
+            rigidbody.KeepVelocity(link.Body.Velocity, link.Body.AngularVelocity);
+        }
+
+        World.Remove(link.Body);
+        _links.Remove(link);
+        rigidbody.Link = null;
+    }
+
+    public void Queue(Collider collider)
+    {
+        if (!collider.IsQueued)
+        {
+            collider.IsQueued = true;
+            _queue.Add(collider);
+        }
+    }
+
+    public void OnMotionTypeChanged(Rigidbody rigidbody)
+    {
+        if (rigidbody.Link is not { } link)
+        {
+            return;
+        }
+
+        var body = link.Body;
+        if (rigidbody.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+        }
+
+        var dynamic = !rigidbody.IsKinematic;
+        foreach (var collider in link.Colliders)
+        {
+            if (collider is MeshCollider { Convex: false } && collider.BuiltForDynamic != dynamic)
+            {
+                collider.NeedsRebuild = true;
+                Queue(collider);
+            }
+        }
+
+        link.UpdateMass();
+        link.Changed = true;
+        body.SetActivationState(true);
+    }
+
+    public void Flush()
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var collider = _queue[i];
+            collider.IsQueued = false;
+            if (!collider.IsActiveAndEnabled || collider.IsDestroyed)
+            {
+                continue;
+            }
+
+            var target = FindLink(collider);
+            var current = collider.Link;
+            var placed = current is not null && (current == target || (target is null && current.IsStatic));
+            if (placed && !collider.NeedsRebuild)
+            {
+                continue;
+            }
+
+            if (current is not null)
+            {
+                Detach(collider);
+            }
+
+            Attach(collider, target);
+        }
+
+        _queue.Clear();
+    }
+
+    public static BodyLink? FindLink(Collider collider)
+    {
+        for (var node = collider.Transform; node is not null; node = node.Parent)
+        {
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Link: { } link })
+                {
+                    return link;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider collider, BodyLink? target)
+    {
+        var transform = collider.Transform;
+        var link = target;
+        if (link is null)
+        {
+            var body = World.CreateRigidBody();
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            if (ShapeMath.IsFinite(position, rotation))
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+            }
+
+            body.Damping = (0f, 0f);
+            link = new BodyLink(body, null, transform) { WrittenPosition = position, WrittenRotation = rotation };
+            body.Tag = link;
+            _links.Add(link);
+        }
+
+        var relative = ShapeMath.Relative(transform, link.Anchor);
+        _ = transform.LocalToWorldMatrix;
+        collider.TransformVersion = transform.Version;
+        link.AnchorVersion = link.Anchor.Version;
+        var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
+        collider.Shapes.Clear();
+        try
+        {
+            collider.BuildShapes(relative, dynamic);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
+            collider.Shapes.Clear();
+        }
+
+        collider.Relative = relative;
+        collider.BuiltForDynamic = dynamic;
+        collider.NeedsRebuild = false;
+        collider.CachedLayer = collider.GameObject.Layer;
+        foreach (var shape in collider.Shapes)
+        {
+            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+
+        link.Colliders.Add(collider);
+        collider.Link = link;
+        link.Changed = true;
+        if (link.IsStatic)
+        {
+            link.Body.MotionType = MotionType.Static;
+            _nearby.WakeAround(collider);
+        }
+        else
+        {
+            link.UpdateMass();
+            link.Body.SetActivationState(true);
+        }
+    }
+
+    private void Detach(Collider collider)
+    {
+        var link = collider.Link!;
+        if (link.IsStatic)
+        {
+            // Whatever rests on it must notice it is gone.
+            _nearby.WakeAround(collider);
+        }
+
+        foreach (var shape in collider.Shapes)
+        {
+            link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+
+        collider.Shapes.Clear();
+        collider.NeedsRebuild = true;
+        collider.Link = null;
+        link.Colliders.Remove(collider);
+        if (link.IsStatic)
+        {
+            World.Remove(link.Body);
+            _links.Remove(link);
+        }
+        else
+        {
+            link.UpdateMass();
+            link.Changed = true;
+            link.Body.SetActivationState(true);
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>
+/// What Jitter leaves to its user around a body that changed: waking what rests near it, finding overlaps with
+/// a static trigger that moved, and ending contacts that the rules no longer allow.
+/// </summary>
+internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collider> shapeOwners, List<BodyLink> links,
+    LayerCollisionMatrix layers, ContactTracker contacts)
+{
+    private readonly Dictionary<ulong, Collider> _shapeOwners = shapeOwners;
+    private readonly List<BodyLink> _links = links;
+    private readonly LayerCollisionMatrix _layers = layers;
+    private readonly ContactTracker _contacts = contacts;
+    private readonly List<IDynamicTreeProxy> _scratchProxies = [];
+    private readonly List<Arbiter> _scratchArbiters = [];
+
+    private World World => owner.JitterWorld;
+
+    /// <summary>A trigger flag or layer changed: contacts the new rules forbid must end now, not when they part.</summary>
+    public void OnContactRulesChanged(Collider collider)
+    {
+        if (collider.Link is not { } link)
+        {
+            return;
+        }
+
+        DropArbiters(link, collider);
+        link.Changed = true;
+        link.Wake();
+        if (link.IsStatic)
+        {
+            WakeAround(collider);
+        }
+    }
+
+    /// <summary>Wakes resting bodies near a static collider that moved, changed or went away; Jitter would not.</summary>
+    public void WakeAround(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _scratchProxies.Clear();
+            var box = shape.WorldBoundingBox;
+            World.DynamicTree.Query(_scratchProxies, box);
+            foreach (var proxy in _scratchProxies)
+            {
+                if (proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType != MotionType.Static && !body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
+            }
+        }
+
+        _scratchProxies.Clear();
+    }
+
+    /// <summary>
+    /// A static trigger moved or changed shape: Jitter would find new overlaps only with bodies that move
+    /// themselves, so look for them here, before the step, as the step itself would.
+    /// </summary>
+    public void FindTriggerOverlaps(Collider trigger)
+    {
+        // One tree query per run of neighbouring shapes (a mesh lists its triangles in order) keeps this cheap.
+        const int group = 8;
+        var shapes = trigger.Shapes;
+        for (var first = 0; first < shapes.Count; first += group)
+        {
+            var last = Math.Min(first + group, shapes.Count);
+            var box = shapes[first].WorldBoundingBox;
+            for (var i = first + 1; i < last; i++)
+            {
+                box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+            }
+
+            _scratchProxies.Clear();
+            World.DynamicTree.Query(_scratchProxies, box);
+            foreach (var proxy in _scratchProxies)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody is not { } body || body.MotionType == MotionType.Static ||
+                    !_shapeOwners.TryGetValue(other.ShapeId, out var otherCollider) ||
+                    !_layers.Collides(trigger.CachedLayer, otherCollider.CachedLayer))
+                {
+                    continue;
+                }
+
+                var otherBox = other.WorldBoundingBox;
+                for (var i = first; i < last; i++)
+                {
+                    var shape = shapes[i];
+                    var host = shape.RigidBody;
+                    if (Overlaps(shape.WorldBoundingBox, otherBox) &&
+                        NarrowPhase.Overlap(shape, other, host.Orientation, body.Orientation, host.Position, body.Position))
+                    {
+                        _contacts.RecordTrigger(trigger, otherCollider, shape, other);
+                        break;
+                    }
+                }
+            }
+        }
+
+        _scratchProxies.Clear();
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    private void DropArbiters(BodyLink link, Collider collider)
+    {
+        _scratchArbiters.Clear();
+        foreach (var arbiter in link.Body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (IsOwnedBy(data.Key.Key1, collider) || IsOwnedBy(data.Key.Key2, collider))
+            {
+                _scratchArbiters.Add(arbiter);
+            }
+        }
+
+        RemoveScratchArbiters();
+    }
+
+    public void DropArbitersAcrossIgnoredLayers()
+    {
+        _scratchArbiters.Clear();
+        foreach (var link in _links)
+        {
+            if (link.IsStatic)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in link.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (_shapeOwners.TryGetValue(data.Key.Key1, out var a) && _shapeOwners.TryGetValue(data.Key.Key2, out var b) &&
+                    !_layers.Collides(a.CachedLayer, b.CachedLayer) && !_scratchArbiters.Contains(arbiter))
+                {
+                    _scratchArbiters.Add(arbiter);
+                }
+            }
+        }
+
+        RemoveScratchArbiters();
+    }
+
+    private void RemoveScratchArbiters()
+    {
+        foreach (var arbiter in _scratchArbiters)
+        {
+            var body1 = arbiter.Body1;
+            var body2 = arbiter.Body2;
+            World.Remove(arbiter);
+            if (body1.MotionType != MotionType.Static)
+            {
+                body1.SetActivationState(true);
+            }
+
+            if (body2.MotionType != MotionType.Static)
+            {
+                body2.SetActivationState(true);
+            }
+        }
+
+        _scratchArbiters.Clear();
+    }
+
+    private bool IsOwnedBy(ulong shapeId, Collider collider) =>
+        _shapeOwners.TryGetValue(shapeId, out var owner) && owner == collider;
+}

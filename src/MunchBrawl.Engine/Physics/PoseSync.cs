@@ -1,0 +1,186 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace MunchBrawl.Engine.Physics;
+
+/// <summary>Keeps bodies and transforms in step both ways, and applies drag as component engines define it.</summary>
+internal sealed class PoseSync(List<BodyLink> links, BodyRegistry bodies, Neighbourhood nearby)
+{
+    private readonly List<BodyLink> _links = links;
+    private readonly BodyRegistry _bodies = bodies;
+    private readonly Neighbourhood _nearby = nearby;
+
+    /// <summary>Transforms to bodies: moves, scale and layer changes made since the last step.</summary>
+    public void Push()
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var anchor = link.Anchor;
+            var anchorMoved = anchor.Version != link.AnchorVersion;
+            var changed = false;
+            if (anchorMoved)
+            {
+                var position = anchor.Position;
+                var rotation = anchor.Rotation;
+                link.AnchorVersion = anchor.Version;
+                if (!ShapeMath.IsFinite(position, rotation))
+                {
+                    // A broken pose would poison the whole world; the body stays where it was.
+                    Log.Error($"Physics: {anchor.Name} has a non-finite pose; its body is not moved.");
+                }
+                else if (position != link.WrittenPosition || rotation != link.WrittenRotation)
+                {
+                    link.Body.Position = position;
+                    link.Body.Orientation = rotation;
+                    link.WrittenPosition = position;
+                    link.WrittenRotation = rotation;
+                    changed = true;
+                }
+            }
+
+            var shapesChanged = false;
+            for (var c = 0; c < link.Colliders.Count; c++)
+            {
+                var collider = link.Colliders[c];
+                var layer = collider.GameObject.Layer;
+                if (layer != collider.CachedLayer)
+                {
+                    collider.CachedLayer = layer;
+                    _nearby.OnContactRulesChanged(collider);
+                }
+
+                var transform = collider.Transform;
+                if (!anchorMoved && transform.Version == collider.TransformVersion)
+                {
+                    continue;
+                }
+
+                _ = transform.LocalToWorldMatrix;
+                collider.TransformVersion = transform.Version;
+                if (!StillBelongs(collider, link))
+                {
+                    // Moved to another place in the hierarchy: it may belong to another body now.
+                    _bodies.Queue(collider);
+                    continue;
+                }
+
+                var relative = ShapeMath.Relative(transform, anchor);
+                if (ShapeMath.NearlyEqual(relative, collider.Relative))
+                {
+                    continue;
+                }
+
+                collider.Relative = relative;
+                if (!TryUpdateShapes(collider, relative))
+                {
+                    collider.NeedsRebuild = true;
+                    _bodies.Queue(collider);
+                }
+
+                shapesChanged = true;
+            }
+
+            if (!changed && !shapesChanged)
+            {
+                continue;
+            }
+
+            link.Changed = true;
+            if (link.IsStatic)
+            {
+                var collider = link.Colliders[0];
+                if (collider.IsTrigger)
+                {
+                    _nearby.FindTriggerOverlaps(collider);
+                }
+                else
+                {
+                    // Jitter looks for new pairs only around proxies that moved; a reshaped static body must say it did.
+                    link.Body.Position = link.Body.Position;
+                    _nearby.WakeAround(collider);
+                }
+            }
+            else
+            {
+                if (shapesChanged)
+                {
+                    link.UpdateMass();
+                }
+
+                link.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    private static bool StillBelongs(Collider collider, BodyLink link) => BodyRegistry.FindLink(collider) == (link.IsStatic ? null : link);
+
+    private static bool TryUpdateShapes(Collider collider, in Matrix4x4 relative)
+    {
+        try
+        {
+            return collider.TryUpdateShapes(relative);
+        }
+        catch (ArgumentException exception)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} cannot follow its transform: {exception.Message}");
+            return true;
+        }
+    }
+
+
+    public void ApplyDrag(float deltaTime)
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.Owner is not { IsKinematic: false } owner || !link.Body.IsActive)
+            {
+                continue;
+            }
+
+            if (owner.Drag > 0f)
+            {
+                link.Body.Velocity *= 1f / (1f + (owner.Drag * deltaTime));
+            }
+
+            if (owner.AngularDrag > 0f)
+            {
+                link.Body.AngularVelocity *= 1f / (1f + (owner.AngularDrag * deltaTime));
+            }
+        }
+    }
+
+    /// <summary>Bodies to transforms, for the bodies the step moved.</summary>
+    public void Pull()
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.IsStatic || !link.Body.IsActive ||
+                (link.Body.MotionType != MotionType.Dynamic && !link.KinematicMovePending))
+            {
+                continue;
+            }
+
+            var position = (Vector3)link.Body.Position;
+            var rotation = (Quaternion)link.Body.Orientation;
+            if (position != link.WrittenPosition || rotation != link.WrittenRotation)
+            {
+                var anchor = link.Anchor;
+                anchor.SetPositionAndRotation(position, rotation);
+                link.WrittenPosition = position;
+                link.WrittenRotation = rotation;
+                _ = anchor.Position;
+                link.AnchorVersion = anchor.Version;
+            }
+
+            if (link.KinematicMovePending)
+            {
+                link.KinematicMovePending = false;
+                link.Body.Velocity = default;
+                link.Body.AngularVelocity = default;
+            }
+        }
+    }
+}

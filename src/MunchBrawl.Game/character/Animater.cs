@@ -1,0 +1,209 @@
+using System.Collections;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Animation;
+
+namespace MunchBrawl.Game.Character;
+
+/// <summary>
+/// Drives the character's animation through named parameters: running, the eat layer, knock-out, falling,
+/// revival and victory, and slows the run as the character grows. Blows come with the fights.
+/// </summary>
+public sealed class Animater : Behaviour
+{
+    public const float SpeedDelta = 0.0355f;
+    public const float SpeedMin = 0.5f;
+    public const float SlowDownSpeed = 0.75f;
+
+    private const int EatLayer = 1;
+
+    private readonly WaitForSeconds _eatFadeWaitTime = new(0.01f);
+    private readonly int _runHash = Animator.StringToHash("Run");
+    private readonly int _eatHash = Animator.StringToHash("Eat");
+    private readonly int _bigDieHash = Animator.StringToHash("BigDie");
+    private readonly int _eatMultiplierHash = Animator.StringToHash("EatMultiplier");
+    private readonly int _victoryHash = Animator.StringToHash("Victory");
+    private readonly int _fallHash = Animator.StringToHash("Fall");
+    private readonly int _regularKickHash = Animator.StringToHash("RegularKick");
+    private readonly int _regularPunchHash = Animator.StringToHash("RegularPunch");
+
+    private Animator? _animator;
+    private CharacterController? _characterController;
+    private FoodCollector? _foodCollector;
+    private float _speed = 1f;
+    private float _eatSpeed = 1f;
+    private float _animatorSpeedBeforeFight;
+    private Coroutine? _eatFade;
+    private Animater? _enemyAnimater;
+    private FightManager.FCode _fightCode;
+
+    /// <summary>Playback speed of running; falls as the character grows.</summary>
+    public float RunSpeed => _speed;
+
+    /// <summary>Playback speed of the eating motion.</summary>
+    public float EatSpeed => _eatSpeed;
+
+    public void SizeUp()
+    {
+        SetEatLayerWeight(1f);
+        _animator?.SetTrigger(_eatHash);
+        if (_speed <= SpeedMin)
+        {
+            return;
+        }
+
+        _speed -= SpeedDelta;
+        SetPlaybackSpeed(_speed);
+        _eatSpeed += SpeedDelta;
+        _animator?.SetFloat(_eatMultiplierHash, _eatSpeed);
+    }
+
+    public void SizeDown()
+    {
+        var s = _speed + SpeedDelta;
+        if (s > 1f)
+        {
+            return;
+        }
+
+        _speed = s;
+        SetPlaybackSpeed(s);
+        _eatSpeed -= SpeedDelta;
+        _animator?.SetFloat(_eatMultiplierHash, _eatSpeed);
+    }
+
+    public void Run()
+    {
+        SetPlaybackSpeed(_speed);
+        _animator?.SetBool(_runHash, true);
+    }
+
+    public void StopRunning() => _animator?.SetBool(_runHash, false);
+
+    public void OnEatComplete()
+    {
+        StopCoroutine(_eatFade);
+        _eatFade = IsActiveAndEnabled ? StartCoroutine(FadeOutEatLayer()) : null;
+    }
+
+    public void BigDie()
+    {
+        SetPlaybackSpeed(1f);
+        if (_animator)
+        {
+            _animator!.ApplyRootMotion = true;
+        }
+
+        _animator?.SetTrigger(_bigDieHash);
+        var character = _characterController;
+        if (character is not null && !character._IsPlayer)
+        {
+            character.DisableCollider();
+            _foodCollector?.Die();
+            character.Unregister();
+        }
+    }
+
+    public void OnDieComplete()
+    {
+        if (_characterController is { _IsPlayer: true })
+        {
+            _characterController.Unregister();
+        }
+    }
+
+    public void FallDown()
+    {
+        SetPlaybackSpeed(1f);
+        _animator?.SetTrigger(_fallHash);
+    }
+
+    public void Respawn()
+    {
+        if (_animator)
+        {
+            _animator!.ApplyRootMotion = false;
+            _animator.Rebind();
+        }
+
+        SetPlaybackSpeed(_animatorSpeedBeforeFight);
+    }
+
+    public void Victory()
+    {
+        if (_characterController is not { _IsPlayer: true })
+        {
+            return;
+        }
+
+        SetPlaybackSpeed(1f);
+        _animator?.SetBool(_runHash, false);
+        _animator?.SetTrigger(_victoryHash);
+    }
+
+    public void RegularFightWinner(CharacterController enemy, FightManager.FCode fightCode)
+    {
+        _enemyAnimater = enemy.GetComponent<Animater>();
+        _fightCode = fightCode;
+        _animatorSpeedBeforeFight = _animator ? _animator!.Speed : 1f;
+        _enemyAnimater?.RegularFightLoser(this);
+        RegularKick();
+    }
+
+    public void RegularFightLoser(Animater enemy)
+    {
+        SetPlaybackSpeed(1f);
+        _enemyAnimater = enemy;
+    }
+
+    /// <summary>The winning blow lands: the loser goes down.</summary>
+    public void OnRegularKickMax() => _enemyAnimater?.BigDie();
+
+    /// <summary>The winning blow is over: the winner plays on.</summary>
+    public void OnRegularKickEnd()
+    {
+        SetPlaybackSpeed(_animatorSpeedBeforeFight);
+        _characterController?.WonRegularFight();
+    }
+
+    protected override void Awake()
+    {
+        _animator = GetComponentInChildren<Animator>(includeInactive: true);
+        _characterController = GetComponent<CharacterController>();
+        _foodCollector = GetComponent<FoodCollector>();
+    }
+
+    private IEnumerator FadeOutEatLayer()
+    {
+        var w = 1f;
+        do
+        {
+            w -= 0.05f;
+            SetEatLayerWeight(w);
+            yield return _eatFadeWaitTime;
+        }
+        while (w > 0f);
+    }
+
+    private void RegularKick()
+    {
+        SetPlaybackSpeed(1f);
+        _animator?.SetBool(_runHash, false);
+        _animator?.SetTrigger(_fightCode == FightManager.FCode.RegularPunch ? _regularPunchHash : _regularKickHash);
+    }
+
+    private void SetPlaybackSpeed(float speed)
+    {
+        if (_animator)
+        {
+            _animator!.Speed = speed;
+        }
+    }
+
+    private void SetEatLayerWeight(float weight)
+    {
+        if (_animator && _animator!.LayerCount > EatLayer)
+        {
+            _animator.SetLayerWeight(EatLayer, weight);
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Physics;
+
+namespace MunchBrawl.Game.Character;
+
+// Fights, knock-out, falling and revival.
+public sealed partial class CharacterController
+{
+    public void PrepareForFight()
+    {
+        _InFight = true;
+        ShowSizeBoostFx(false);
+        ShowSpeedBoostFx(false);
+        ExtraStop();
+        _controllable = false;
+        if (_ai)
+        {
+            SetActiveNationalism(false);
+        }
+    }
+
+    public void RegularFightWinner(CharacterController enemy, FightManager.FCode fightCode)
+    {
+        _animater?.RegularFightWinner(enemy, fightCode);
+        _Victims += 1;
+    }
+
+    public void RegularFightLoser(Animater enemy) => _animater?.RegularFightLoser(enemy);
+
+    public void FinalFightWinner(CharacterController enemy, FightManager.FCode fightCode)
+    {
+        _ = enemy;
+        _ = fightCode;
+        _Victims += 1;
+    }
+
+    public void FinalFightLoser(Animater enemy, FightManager.FCode fightCode)
+    {
+        _ = enemy;
+        _ = fightCode;
+    }
+
+    public void WonRegularFight()
+    {
+        if (_IsPlayer)
+        {
+            OnPlayerKilledEnemy?.Invoke();
+        }
+
+        Continue();
+    }
+
+    public bool WillDieFromNextHit() => _finalFightHPCurr <= _FinalFightPointsPerHit;
+
+    public void ReceiveHit() => _finalFightHPCurr -= _FinalFightPointsPerHit;
+
+    public void DisableCollider()
+    {
+        if (_mainCollider)
+        {
+            _mainCollider!.IsTrigger = true;
+        }
+    }
+
+    public void Unregister()
+    {
+        _Dead = true;
+        _mover?.Die();
+        _controllable = false;
+        if (_IsPlayer)
+        {
+            GameManager.Instance?.OnPlayerCanBeJesus();
+        }
+        else
+        {
+            if (_followingArrow)
+            {
+                _followingArrow!.Die();
+            }
+
+            EnemyManager.Instance?.OnEnemyDead(this);
+        }
+
+        if (_InFight && _fightManager)
+        {
+            _fightManager!.OnFightComplete();
+        }
+    }
+
+    public void Farewell()
+    {
+        if (!_IsPlayer && GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(DisappearAfterDeath());
+        }
+    }
+
+    public void OnFloorBecomesDangerous(int dangerRingIdx)
+    {
+        _DangerRingIdx = dangerRingIdx;
+        if (_ai)
+        {
+            _ai!.EscapeFloor(false);
+        }
+    }
+
+    public void OnFloorFalls()
+    {
+        _Fallen = true;
+        _controllable = false;
+        _Dead = true;
+        ExtraStop();
+        if (_rigidBody)
+        {
+            _rigidBody!.Mass = 1f;
+            _rigidBody.Drag = 0f;
+            _rigidBody.Constraints = RigidbodyConstraints.FreezeRotation;
+            _rigidBody.IsKinematic = false;
+        }
+
+        SetColliderEnabled(_mainCollider, false);
+        SetColliderEnabled(_BodyCollider, true);
+        _animater?.FallDown();
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(ResolveFallingAfterDelay());
+        }
+    }
+
+    public void Revive()
+    {
+        _Dead = false;
+        _finalFightHPCurr = _FinalFightHPMax;
+        _animater?.Respawn();
+        if (_rigidBody)
+        {
+            _rigidBody!.Mass = _initMass;
+            _rigidBody.Drag = _initDrag;
+            _rigidBody.IsKinematic = false;
+            _rigidBody.Constraints = _constraints;
+        }
+
+        SetColliderEnabled(_BodyCollider, false);
+        SetColliderEnabled(_mainCollider, true);
+        if (_Fallen)
+        {
+            PutBackAtRespawnPosition();
+            _Fallen = false;
+            if (_rigidBody)
+            {
+                _rigidBody!.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+            }
+        }
+
+        if (_IsPlayer)
+        {
+            _PointsAllTime += _RevivePoints;
+            for (var i = 0; i < _RevivePoints; i++)
+            {
+                _sizer?.SizeUp();
+                _mover?.SizeUp();
+            }
+
+            PutBackAtRespawnPosition();
+            var roster = EnemyManager.Instance;
+            if (roster && roster!._enemiesAlive.Count == 1)
+            {
+                _controllable = false;
+                roster.SendGameFinishCommand();
+            }
+        }
+        else
+        {
+            DisplayArrow(true);
+        }
+
+        Continue();
+    }
+
+    private static void SetColliderEnabled(Collider? collider, bool enabled)
+    {
+        if (collider)
+        {
+            collider!.Enabled = enabled;
+        }
+    }
+
+    private void PutBackAtRespawnPosition()
+    {
+        Transform.SetPositionAndRotation(_respawnPosition, Quaternion.Identity);
+        _model?.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    }
+
+    private IEnumerator DisappearAfterDeath()
+    {
+        if (_rigidBody)
+        {
+            _rigidBody!.Constraints = RigidbodyConstraints.None;
+            _rigidBody.IsKinematic = false;
+        }
+
+        SetColliderEnabled(_mainCollider, false);
+        yield return _deathDisappearDelay;
+        GameObject.SetActive(false);
+    }
+
+    private IEnumerator ResolveFallingAfterDelay()
+    {
+        yield return _fallResolutionDelay;
+        if (_IsPlayer)
+        {
+            GameManager.Instance?.OnPlayerCanBeJesus();
+        }
+        else if (RandomSource.Value < _enemyReviveChance)
+        {
+            Revive();
+        }
+        else
+        {
+            Unregister();
+            GameObject.SetActive(false);
+        }
+    }
+}

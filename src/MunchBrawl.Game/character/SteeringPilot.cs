@@ -1,0 +1,129 @@
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
+
+namespace MunchBrawl.Game.Character;
+
+/// <summary>
+/// The built-in pilot of --autoplay: drags a scripted finger so that the player heads for the closest food while
+/// keeping off the arena's edge and away from characters carrying more food. It uses no randomness, so a seed
+/// replays a run exactly. It lives across scene loads.
+/// </summary>
+public sealed class SteeringPilot : Behaviour
+{
+    private const int Finger = 0;
+
+    public float _ArenaRadius = 12f;
+    public float _EdgeMargin = 2.5f;
+    public float _DangerRadius = 4f;
+
+    private readonly List<CharacterController> _characters = [];
+    private ScriptedInputSource? _input;
+    private Scene? _scannedScene;
+    private bool _fingerDown;
+
+    /// <summary>Starts a pilot kept across scene loads that plays its finger through <paramref name="input"/>.</summary>
+    public static SteeringPilot Launch(ScriptedInputSource input)
+    {
+        var host = new GameObject("Steering pilot");
+        DontDestroyOnLoad(host);
+        var pilot = host.AddComponent<SteeringPilot>();
+        pilot._input = input;
+        return pilot;
+    }
+
+    /// <summary>The ground direction the pilot wants for a player at <paramref name="position"/>, or zero.</summary>
+    public Vector3 ChooseHeading(CharacterController player, Vector3 position)
+    {
+        var heading = Vector3.Zero;
+        var food = FoodManager.Instance?.GetClosestActiveFood(position, true);
+        if (food)
+        {
+            heading = Flat(food!.Transform.Position - position);
+        }
+
+        var r = Flat(position).Length();
+        var inner = _ArenaRadius - _EdgeMargin;
+        if (r > inner && r > 1e-4f)
+        {
+            heading += -Flat(position) / r * ((r - inner) / _EdgeMargin * 2f);
+        }
+
+        var mine = player.FoodAmount(true);
+        foreach (var other in _characters)
+        {
+            if (other == player || !other || !other.GameObject.ActiveInHierarchy || other._Dead || other.FoodAmount(true) <= mine)
+            {
+                continue;
+            }
+
+            var away = Flat(position - other.Transform.Position);
+            var distance = away.Length();
+            if (distance < _DangerRadius && distance > 1e-4f)
+            {
+                heading += away / distance * ((1f - (distance / _DangerRadius)) * 3f);
+            }
+        }
+
+        if (heading.LengthSquared() < 1e-6f)
+        {
+            heading = -Flat(position);
+        }
+
+        return heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        var player = TouchDragController.Instance?._Player;
+        // Hands off while the game is frozen behind a screen, and from a press the interface took.
+        if (_input is null || !player || !player!.IsControllable || Time.TimeScale <= 0f
+            || (_fingerDown && EventSystem.IsTouchConsumed(Finger)))
+        {
+            Lift();
+            return;
+        }
+
+        ScanCharacters();
+        var heading = ChooseHeading(player, player.Transform.Position);
+        var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
+        if (!_fingerDown)
+        {
+            _input.Touch(Finger, anchor);
+            _fingerDown = true;
+            return;
+        }
+
+        // Heading (x, z) maps to a drag (x, y) on the screen; past a tenth of the height is full speed.
+        var reach = Screen.Height * 0.15f;
+        _input.Touch(Finger, anchor + (new Vector2(heading.X, heading.Z) * reach));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private void Lift()
+    {
+        if (_fingerDown)
+        {
+            _input?.Release(Finger);
+            _fingerDown = false;
+        }
+    }
+
+    private void ScanCharacters()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (scene == _scannedScene)
+        {
+            return;
+        }
+
+        _scannedScene = scene;
+        _characters.Clear();
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(_characters, includeInactive: true);
+        }
+    }
+}

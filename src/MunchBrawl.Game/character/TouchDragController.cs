@@ -1,0 +1,92 @@
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
+
+namespace MunchBrawl.Game.Character;
+
+/// <summary>
+/// Steers the player like a floating joystick: where the finger lands is the centre, the drag is the heading and,
+/// relative to a tenth of the screen height, the speed. Keys and a gamepad stick steer through the same calls.
+/// </summary>
+public sealed class TouchDragController : Behaviour
+{
+    private static TouchDragController? _instance;
+
+    public CharacterController? _Player;
+    public float _MaxDragScreenHeightPercent = 0.1f;
+
+    private readonly DirectionalSteering _directional = new();
+    private bool _touchOverUI;
+    private Vector2 _initTouchPos;
+    private Vector2 _currTouchPos;
+    private float _maxDragScreenHeightPixels;
+
+    public static TouchDragController? Instance => SceneSingleton.Find(ref _instance);
+
+    /// <summary>The drag angle in degrees: 0 to the right, 90 up the screen.</summary>
+    public static float DragAngleDegrees(Vector2 drag) => DragAngleRadians(drag) * 57.29578f;
+
+    /// <summary>The drag angle in radians.</summary>
+    public static float DragAngleRadians(Vector2 drag) => MathF.Atan2(drag.Y, drag.X);
+
+    /// <summary>The drag length as a share of the full-speed drag, 0 to 1.</summary>
+    public static float DragMagnitude(Vector2 drag, float maxDragPixels) =>
+        maxDragPixels > 0f ? Math.Clamp(drag.Length() / maxDragPixels, 0f, 1f) : 1f;
+
+    protected override void Start() => _maxDragScreenHeightPixels = _MaxDragScreenHeightPercent * Screen.Height;
+
+    protected override void LateUpdate()
+    {
+        if (_Player is null)
+        {
+            return;
+        }
+
+        if (Input.TouchCount == 0)
+        {
+            _directional.Update(_Player);
+            return;
+        }
+
+        if (Input.TouchCount != 1)
+        {
+            return;
+        }
+
+        var touch = Input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began)
+        {
+            // A press the interface takes (a button, a panel) is not a drag.
+            _touchOverUI = EventSystem.IsTouchConsumed(touch.FingerId);
+        }
+
+        if (_touchOverUI)
+        {
+            return;
+        }
+
+        _currTouchPos = touch.Position;
+        if (touch.Phase == TouchPhase.Began)
+        {
+            _directional.Release(_Player);
+            _initTouchPos = _currTouchPos;
+            OnTouchStarted();
+        }
+
+        OnTouchContinues();
+        if (touch.Phase == TouchPhase.Ended)
+        {
+            OnTouchCompleted();
+        }
+    }
+
+    private void OnTouchStarted() => _Player!.OnMoveStarted();
+
+    private void OnTouchContinues()
+    {
+        var drag = _currTouchPos - _initTouchPos;
+        _Player!.OnMoveContinues(DragAngleDegrees(drag), DragMagnitude(drag, _maxDragScreenHeightPixels));
+    }
+
+    private void OnTouchCompleted() => _Player!.OnMoveCompleted();
+}

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Physics;
+using MunchBrawl.Engine.Rendering;
+
+namespace MunchBrawl.Game;
+
+/// <summary>One pick-up item on the arena: eaten and carried, spilled back as second-hand food, or dropped with its floor.</summary>
+public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
+{
+    /// <summary>Physics layer of falling debris.</summary>
+    public const int FallingLayer = 10;
+
+    private static readonly WaitForSeconds DisappearDelay = new(7f);
+
+    public int _ColorIdx = -1;
+    public bool _Occupied;
+    public Renderer? _Renderer;
+    public Ring? _Ring;
+    public FoodAnimation? foodAnimation;
+    public Rigidbody? rbody;
+    public bool fallenDown;
+
+    private readonly List<Collider> _colliders = new(2);
+    private FoodManager? _foodManager;
+    private Collider? _colliderForArena;
+    private bool _secondHand;
+    private float _initYPos;
+
+    /// <summary>True once a character has spilled the item.</summary>
+    public bool IsSecondHand => _secondHand;
+
+    public void Prepare(WaitForSeconds animationUpdateInitDelay, WaitForSeconds animationUpdateDelay, int idx, bool castShadow)
+    {
+        if (foodAnimation)
+        {
+            foodAnimation!.AnimationUpdateInitDelay = animationUpdateInitDelay;
+            foodAnimation.AnimationUpdateDelay = animationUpdateDelay;
+        }
+
+        Name += idx == -1 ? " respawned" : " " + idx;
+        _foodManager = FoodManager.Instance;
+        _colliders.Clear();
+        GameObject.GetComponents(_colliders);
+        _colliderForArena = _colliders.Count > 1 ? _colliders[1] : null;
+        _Occupied = false;
+        if (foodAnimation)
+        {
+            foodAnimation!.isActive = true;
+        }
+
+        SetRendererOn(true);
+        _initYPos = Transform.Position.Y;
+        if (_Renderer)
+        {
+            _Renderer!.CastShadows = castShadow;
+        }
+    }
+
+    public void EatUp()
+    {
+        StopAllCoroutines();
+        _Occupied = true;
+        SetRendererOn(false);
+        var manager = Manager;
+        manager?.RemoveFromActiveFood(this);
+        if (!_secondHand)
+        {
+            manager?.AddToRespawnableFood(this);
+        }
+    }
+
+    public void ShitOut(Vector3 initPosition)
+    {
+        Transform.Rotation = Quaternion.Identity;
+        if (_colliderForArena)
+        {
+            _colliderForArena!.IsTrigger = true;
+        }
+
+        Transform.Position = new Vector3(initPosition.X, _initYPos, initPosition.Z);
+        _secondHand = true;
+        _Occupied = false;
+        if (rbody)
+        {
+            rbody!.IsKinematic = true;
+        }
+
+        SetRendererOn(true);
+        Manager?.AddToActiveFood(this);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Ring"))
+        {
+            _Ring = other.GetComponentInParent<Ring>();
+        }
+        else if (other.CompareTag("Wall"))
+        {
+            OnFloorFalls();
+        }
+    }
+
+    public void OnFloorFalls()
+    {
+        if (fallenDown)
+        {
+            return;
+        }
+
+        if (_colliderForArena)
+        {
+            _colliderForArena!.IsTrigger = false;
+        }
+
+        if (rbody)
+        {
+            rbody!.IsKinematic = false;
+        }
+
+        GameObject.Layer = FallingLayer;
+        fallenDown = true;
+        if (foodAnimation)
+        {
+            foodAnimation!.isActive = false;
+        }
+
+        Manager?.RemoveFromRespawnableFood(this);
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(DisappearAfterDelay());
+        }
+    }
+
+    public void OnFloorBecomesDangerous(int dangerRingIdx)
+    {
+    }
+
+    private FoodManager? Manager => _foodManager ? _foodManager : null;
+
+    private IEnumerator DisappearAfterDelay()
+    {
+        yield return DisappearDelay;
+        OutOfArena();
+    }
+
+    private void OutOfArena()
+    {
+        if (_Occupied)
+        {
+            CantRespawnAnymore();
+        }
+        else
+        {
+            DisappearForever();
+        }
+    }
+
+    private void DisappearForever()
+    {
+        Manager?.RemoveFromActiveFood(this);
+        GameObject.SetActive(false);
+    }
+
+    private void CantRespawnAnymore()
+    {
+        if (_foodManager is null)
+        {
+            Log.Info("MY NAME IS " + Name);
+            return;
+        }
+
+        if (_foodManager)
+        {
+            _foodManager.RemoveFromRespawnableFood(this);
+            _foodManager.RemoveFromActiveFood(this);
+        }
+    }
+
+    private void SetRendererOn(bool on)
+    {
+        if (_Renderer)
+        {
+            _Renderer!.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Animation;
+using MunchBrawl.Engine.Rendering;
+
+namespace MunchBrawl.Game;
+
+/// <summary>Bobs and spins a food item's model while a camera sees it.</summary>
+public sealed class FoodAnimation : Behaviour, IVisibilityHandler
+{
+    public FloatCurve? curve;
+    public bool isActive = true;
+
+    [NotCopied]
+    public WaitForSeconds? AnimationUpdateDelay;
+
+    [NotCopied]
+    public WaitForSeconds? AnimationUpdateInitDelay;
+
+    private float _curveIncrement;
+    private Coroutine? _bobbing;
+
+    public void OnBecameVisible()
+    {
+        if (isActive && IsActiveAndEnabled && _bobbing is null or { IsDone: true })
+        {
+            _bobbing = StartCoroutine(Bob());
+        }
+    }
+
+    public void OnBecameInvisible()
+    {
+        StopCoroutine(_bobbing);
+        _bobbing = null;
+    }
+
+    private IEnumerator Bob()
+    {
+        _curveIncrement = RandomSource.Range(0.02f, 0.03f);
+        yield return AnimationUpdateInitDelay;
+        var c = 0f;
+        var node = Transform;
+        while (true)
+        {
+            c += _curveIncrement;
+            if (curve is not null)
+            {
+                var local = node.LocalPosition;
+                local.Y = curve.Evaluate(c);
+                node.LocalPosition = local;
+            }
+
+            node.Rotate(System.Numerics.Vector3.UnitY, 5f);
+            yield return AnimationUpdateDelay;
+        }
+    }
+}

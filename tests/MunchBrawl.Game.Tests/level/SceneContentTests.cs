@@ -1,0 +1,66 @@
+using MunchBrawl.Content.Scenes;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.UI;
+
+namespace MunchBrawl.Game.Tests;
+
+public sealed class SceneContentTests
+{
+    [Theory]
+    [InlineData(SceneCatalog.StartUp)]
+    [InlineData(SceneCatalog.Competition)]
+    [InlineData(SceneCatalog.Bonus)]
+    public void EverySceneHasOneLevelControllerWithItsLoadingScreen(int buildIndex)
+    {
+        using var game = new LevelFixture(showAds: true);
+        game.Engine.LoadScene(buildIndex);
+
+        var level = game.Level;
+        Assert.NotNull(level._Canvas?.GetComponent<Canvas>());
+        Assert.NotNull(level._EventSystem?.GetComponent<EventSystem>());
+        var loading = level._LoadingScreenGo!.GetComponent<LoadingScreen>()!;
+        Assert.All(loading._pizzaParts, Assert.NotNull);
+        Assert.True(level._showAds);
+        Assert.False(level._AutoComplete);
+        Assert.Equal(-1, level.goToArenaOnAutoComplete);
+        Assert.Equal([20, 15, 10, 5, 4, 3, 2, 1], level._RankPoints);
+        Assert.DoesNotContain(game.Engine.Captured.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(SceneCatalog.Competition)]
+    [InlineData(SceneCatalog.Bonus)]
+    public void PlayableScenesHoldTheirScreensWithBoundButtons(int buildIndex)
+    {
+        using var game = new LevelFixture();
+        game.Engine.LoadScene(buildIndex);
+        var level = game.Level;
+        var competition = buildIndex == SceneCatalog.Competition;
+
+        GameObject?[] shared =
+        [
+            level._Player, level._Arrow, level._FoodRespawnEffect, level._PunchEffect, level._NoInternetGo, level._Score,
+            level._ReviveScreen, level._FinalFightScreen, level._CameraRegularWin, level._FinalWinScreenCamera,
+        ];
+        Assert.All(shared, Assert.NotNull);
+        GameObject?[] own = competition
+            ? [level._IntroScreen, level._LeaderBoardGo, level._KillCounter, level._TimerCritical, level._WinScreenGo, level._FinalWinScreen]
+            : [level._BonusIntroScreen, level._KillCounterAndTimer, level._BonusWinScreen];
+        Assert.All(own, Assert.NotNull);
+        Assert.True(level._Arrow!.IsTemplate);
+        var canvas = level._Canvas!.Transform;
+        Assert.Equal(
+            ["NoInternet", "LoadingScreen"],
+            [canvas.GetChild(canvas.ChildCount - 2).GameObject.Name, canvas.GetChild(canvas.ChildCount - 1).GameObject.Name]);
+
+        var intro = (competition ? level._IntroScreen : level._BonusIntroScreen)!;
+        Assert.NotNull(intro.GetComponent<IntroScreen>()!._NameInput);
+        Assert.Equal(1, intro.GetComponent<Panel>()!.PointerDown.ListenerCount);
+        var win = (competition ? level._WinScreenGo : level._BonusWinScreen)!;
+        Assert.NotNull(win.GetComponent<WinScreen>()!._NextButton);
+        var buttons = new List<Button>();
+        level._Canvas!.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.Equal(competition ? 5 : 4, buttons.Count);
+        Assert.All(buttons, button => Assert.Equal(1, button.OnClick.ListenerCount));
+    }
+}
