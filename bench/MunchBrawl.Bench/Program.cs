@@ -9,6 +9,7 @@ var modes = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
     ["render"] = RenderBenchmark.Run,
     ["anim"] = AnimationBenchmark.Run,
     ["ui"] = UiBenchmark.Run,
+    ["spine"] = SpineBenchmark.Run,
     ["level"] = LevelBenchmark.Run,
 };
 

@@ -24,6 +24,7 @@ public sealed class InputDeviceTests(ITestOutputHelper output)
     {
         if (WindowProcess.Find("xdotool") is null)
         {
+            Assert.False(WindowProcess.RequiredByCi, "CI needs the input test, but xdotool is not installed (.ci/run installs it)");
             output.WriteLine("Input test not run: xdotool is not installed.");
             return;
         }

@@ -5,7 +5,7 @@ public static class Program
 {
     /// <summary>
     /// "--window-scene OUT_DIR" draws the test scene and writes a screenshot and a pixel report; "--input-scene
-    /// OUT_DIR" records the devices until Enter. Both exit afterwards.
+    /// OUT_DIR" records the devices until Enter; "--sky-scene OUT_DIR" draws the sky at two rotations. All exit afterwards.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,6 +17,11 @@ public static class Program
         if (args.Length == 2 && args[0] == "--input-scene")
         {
             return InputScene.Run(args[1]);
+        }
+
+        if (args.Length == 2 && args[0] == "--sky-scene")
+        {
+            return SkyScene.Run(args[1]);
         }
 
         return 2;

@@ -67,6 +67,10 @@ internal static class WindowScene
 
         public required ParticleEffect Sparks { get; init; }
 
+        public required Transform Mirrored { get; init; }
+
+        public required Transform Board { get; init; }
+
         public static TestScene Build()
         {
             var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -115,6 +119,19 @@ internal static class WindowScene
                 item.GameObject.AddComponent<BlobShadow>().Radius = 0.35f;
             }
 
+            // Mirrored by a negative scale, the quad's triangles wind the other way; it must still show.
+            var mirrored = Place(MeshFactory.Quad(1.2f, 1.2f), new Material(Shader.Unlit) { Color = new Color(0.1f, 0.9f, 0.2f) }, new Vector3(-1.6f, 2.4f, 0f), "Mirrored quad");
+            mirrored.LocalScale = new Vector3(-1f, 1f, 1f);
+            mirrored.LookAt(mirrored.Position + (mirrored.Position - cameraObject.Transform.Position));
+
+            // A writable texture shown red first and repainted from pixels a few frames later.
+            var board = new GameObject("Board");
+            board.Transform.Position = new Vector3(1.7f, 2.5f, 0f);
+            var picture = board.AddComponent<WorldImage>();
+            picture.Texture = TextureFactory.Solid(8, 8, new Color32(230, 20, 20, 255), "Board");
+            picture.FaceCamera = true;
+            board.AddComponent<Repainter>();
+
             var glass = new Material(Shader.LitSeeThrough) { Color = new Color(0.6f, 0.9f, 1f, 0.4f) };
             Place(MeshFactory.Sphere(0.8f, 8, 12), glass, new Vector3(1.5f, 0.8f, -2f), "Glass");
 
@@ -136,7 +153,7 @@ internal static class WindowScene
             sparks.StartSpeed = new Vector2(1f, 2f);
             sparks.StartSize = new Vector2(0.2f, 0.35f);
 
-            return new TestScene { Camera = camera, RightCube = red, LeftCube = blue, Rig = rig, Sparks = sparks };
+            return new TestScene { Camera = camera, RightCube = red, LeftCube = blue, Rig = rig, Sparks = sparks, Mirrored = mirrored, Board = board.Transform };
         }
 
         private static Transform Place(Engine.Rendering.Mesh mesh, Material material, Vector3 position, string name)
@@ -147,6 +164,19 @@ internal static class WindowScene
             renderer.Mesh = mesh;
             renderer.SharedMaterial = material;
             return go.Transform;
+        }
+    }
+
+    /// <summary>Repaints its picture's texture cyan on the fifth frame, through the pixels and Apply.</summary>
+    internal sealed class Repainter : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 5 && GetComponent<WorldImage>()?.Texture is { } texture)
+            {
+                texture.Fill(new Color32(20, 220, 230, 255));
+                texture.Apply();
+            }
         }
     }
 
@@ -204,6 +234,8 @@ internal static class WindowScene
             Pixel("left-cube", s.Camera.WorldToScreenPoint(s.LeftCube.Position));
             Pixel("rig-body", s.Camera.WorldToScreenPoint(s.Rig.Position + new Vector3(0f, 0.9f, 0f)));
             Pixel("backdrop-top", new Vector3(Width - 20, Height - 3, 0f));
+            Pixel("mirrored-quad", s.Camera.WorldToScreenPoint(s.Mirrored.Position));
+            Pixel("repainted-board", s.Camera.WorldToScreenPoint(s.Board.Position));
             var distinct = new HashSet<int>();
             long panelDiff = 0;
             var (px, py, pw, ph) = ScreenPanel.Panel;

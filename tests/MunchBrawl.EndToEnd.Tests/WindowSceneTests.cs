@@ -41,6 +41,10 @@ public sealed class WindowSceneTests(ITestOutputHelper output)
             var (_, _, body) = Pixel(report, "rig-body");
             Assert.True(body.R > body.B + 80, $"the rig's body is not drawn at its bone: {body}");
             Assert.True(Number(report, "particles") > 0, "the sparks emitted nothing");
+            var (_, _, quad) = Pixel(report, "mirrored-quad");
+            Assert.True(quad.G > quad.R + 100 && quad.G > quad.B + 100, $"the mirrored quad was culled: {quad}");
+            var (_, _, board) = Pixel(report, "repainted-board");
+            Assert.True(board.B > board.R + 120 && board.G > board.R + 120, $"the repainted texture still shows its old texels: {board}");
 
             // The backdrop camera drew first; the main camera kept its picture and cleared only depth.
             var (_, _, top) = Pixel(report, "backdrop-top");

@@ -74,7 +74,7 @@ internal static class RenderBenchmark
             }
         }
 
-        var triangles = scene.Pieces.Sum(p => p.Mesh.TriangleCount());
+        var triangles = scene.Pieces.Sum(p => p.Mesh.GetIndices(p.SubMesh).Length / 3);
         if (args.Length == 2 && args[0] == "--screenshot")
         {
             OurFrame(backend, ui, scene, frame, args[1]);

@@ -81,13 +81,36 @@ internal sealed unsafe class GpuResources : IResourceCache
 
         if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version)
         {
+            if (gpu.Filter != texture.FilterMode || gpu.Wrap != texture.WrapMode)
+            {
+                // A filter change to or from mip-mapped needs new mip levels: upload afresh.
+                if (gpu.Filter == FilterMode.Trilinear || texture.FilterMode == FilterMode.Trilinear)
+                {
+                    gpu.Version = -1;
+                    return Texture(texture);
+                }
+
+                Sample(gpu.Texture, texture);
+                gpu.Filter = texture.FilterMode;
+                gpu.Wrap = texture.WrapMode;
+            }
+
             return gpu.Texture;
         }
 
-        if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height && texture.FilterMode != FilterMode.Trilinear)
+        // Texels change in place; a new size or mip levels need a new texture.
+        if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height &&
+            gpu.Filter != FilterMode.Trilinear && texture.FilterMode != FilterMode.Trilinear)
         {
             RL.UpdateTexture(gpu.Texture, MemoryMarshal.Cast<Color32, byte>(texture.Pixels));
             gpu.Version = texture.Version;
+            if (gpu.Filter != texture.FilterMode || gpu.Wrap != texture.WrapMode)
+            {
+                Sample(gpu.Texture, texture);
+                gpu.Filter = texture.FilterMode;
+                gpu.Wrap = texture.WrapMode;
+            }
+
             return gpu.Texture;
         }
 
@@ -102,15 +125,20 @@ internal sealed unsafe class GpuResources : IResourceCache
             RL.GenTextureMipmaps(ref uploaded);
         }
 
-        RL.SetTextureFilter(uploaded, texture.FilterMode switch
+        Sample(uploaded, texture);
+        _textures[texture.Id] = new GpuTexture(texture, uploaded);
+        return uploaded;
+    }
+
+    private static void Sample(RlTexture gpu, EngineTexture texture)
+    {
+        RL.SetTextureFilter(gpu, texture.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
             FilterMode.Trilinear => TextureFilter.Trilinear,
             _ => TextureFilter.Bilinear,
         });
-        RL.SetTextureWrap(uploaded, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        _textures[texture.Id] = new GpuTexture(texture, uploaded);
-        return uploaded;
+        RL.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
     }
 
     /// <inheritdoc/>
@@ -255,6 +283,10 @@ internal sealed unsafe class GpuResources : IResourceCache
         public int Width { get; } = texture.Width;
 
         public int Height { get; } = texture.Height;
+
+        public FilterMode Filter { get; set; } = texture.FilterMode;
+
+        public TextureWrapMode Wrap { get; set; } = texture.WrapMode;
 
         public RlTexture Texture { get; } = gpu;
     }

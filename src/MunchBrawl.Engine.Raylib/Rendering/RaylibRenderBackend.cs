@@ -5,8 +5,6 @@ using DrawCall = MunchBrawl.Engine.Rendering.DrawCall;
 using Material = MunchBrawl.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
-using RlShader = Raylib_cs.Shader;
 
 namespace MunchBrawl.Engine.Raylib.Rendering;
 
@@ -30,10 +28,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly WorldTextDrawer _text = new();
     private LitProgram _lit;
     private LitProgram _instanced;
-    private RlShader _sky;
-    private RlMaterial _skyMaterial;
-    private readonly int _skyTop, _skyHorizon, _skyBottom, _skyTint, _skyRotation, _skyExposure, _skyHasTexture;
-    private Raylib_cs.Mesh _skyDome;
+    private readonly SkyDrawer _sky;
     private Raylib_cs.Mesh _shadowDisc;
     private Texture2D _dot;
     private Font? _ownFont;
@@ -45,22 +40,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _gpu.Load();
         _lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragmentShader, instanced: false);
         _instanced = new LitProgram(ShaderSources.InstancedVertex, ShaderSources.LitFragmentShader, instanced: true);
-        _sky = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!RL.IsShaderValid(_sky))
-        {
-            Log.Error("The sky shader did not compile; the sky shows raylib's default shading.");
-        }
-
-        _skyMaterial = RL.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
-        _skyTop = RL.GetShaderLocation(_sky, "topColor");
-        _skyHorizon = RL.GetShaderLocation(_sky, "horizonColor");
-        _skyBottom = RL.GetShaderLocation(_sky, "bottomColor");
-        _skyTint = RL.GetShaderLocation(_sky, "tint");
-        _skyRotation = RL.GetShaderLocation(_sky, "rotation");
-        _skyExposure = RL.GetShaderLocation(_sky, "exposure");
-        _skyHasTexture = RL.GetShaderLocation(_sky, "hasTexture");
-        _skyDome = _gpu.Mesh(SkyDomeMesh, 0);
+        _sky = new SkyDrawer(_gpu);
         _shadowDisc = _gpu.Mesh(ShadowDiscMesh, 0);
         _dot = _gpu.Texture(DotTexture);
         Engine.Resources.Register(_gpu);
@@ -109,8 +89,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         .. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x180 - 0xA0), .. Enumerable.Range(0x400, 0x460 - 0x400),
     ];
 
-    private static Engine.Rendering.Mesh SkyDomeMesh { get; } = MeshFactory.Sphere(1f, 12, 16);
-
     private static Engine.Rendering.Mesh ShadowDiscMesh { get; } = MeshFactory.Disc(1f, 20);
 
     private static Engine.Rendering.Texture DotTexture { get; } =
@@ -148,28 +126,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     /// <inheritdoc/>
-    public void DrawSky(Material sky, in CameraView view)
-    {
-        SetColor(_sky, _skyTop, sky.GetColor("_TopColor"));
-        SetColor(_sky, _skyHorizon, sky.GetColor("_HorizonColor"));
-        SetColor(_sky, _skyBottom, sky.GetColor("_BottomColor"));
-        var tint = sky.GetColor("_Tint");
-        SetColor(_sky, _skyTint, tint.A == 0f ? Engine.Color.White : tint);
-        RL.SetShaderValue(_sky, _skyRotation, sky.GetFloat("_Rotation"), ShaderUniformDataType.Float);
-        var exposure = sky.GetFloat("_Exposure");
-        RL.SetShaderValue(_sky, _skyExposure, exposure <= 0f ? 1f : exposure, ShaderUniformDataType.Float);
-        var texture = sky.MainTexture;
-        RL.SetShaderValue(_sky, _skyHasTexture, texture is null ? 0f : 1f, ShaderUniformDataType.Float);
-        _skyMaterial.Maps[0].Texture = _gpu.Texture(texture);
-
-        var radius = (view.Camera.NearClipPlane + view.Camera.FarClipPlane) * 0.5f;
-        var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Position);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        RL.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(world));
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
+    public void DrawSky(Material sky, in CameraView view) => _sky.Draw(sky, view, _gpu);
 
     /// <inheritdoc/>
     public void DrawOpaque(ReadOnlySpan<DrawCall> calls, in CameraView view)
@@ -186,7 +143,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
             if (run >= InstancingThreshold && calls[i].Skin is null)
             {
+                // Equal keys share the mirrored flag, so the whole run winds one way.
+                Rlgl.SetCullFace(calls[i].Mirrored ? CullBack : CullFront);
                 DrawInstanced(calls.Slice(i, run));
+                Rlgl.SetCullFace(CullFront);
             }
             else
             {
@@ -242,44 +202,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     /// <inheritdoc/>
-    public void DrawParticles(ParticleEffect effect, in CameraView view)
-    {
-        var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
-        var texture = effect.Texture is null ? _dot : _gpu.Texture(effect.Texture);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        if (effect.Additive)
-        {
-            RL.BeginBlendMode(BlendMode.Additive);
-        }
-
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (ref readonly var particle in effect.Particles)
-        {
-            effect.Evaluate(particle, out var p, out var size, out var color);
-            var r = right * (size * 0.5f);
-            var u = up * (size * 0.5f);
-            Rlgl.Color4f(color.R, color.G, color.B, color.A);
-            Corner(p - r - u, 0f, 1f);
-            Corner(p + r - u, 1f, 1f);
-            Corner(p + r + u, 1f, 0f);
-            Corner(p - r + u, 0f, 0f);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (effect.Additive)
-        {
-            RL.EndBlendMode();
-        }
-
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
+    public void DrawParticles(ParticleEffect effect, in CameraView view) =>
+        ParticleDrawer.Draw(effect, view, effect.Texture is null ? _dot : _gpu.Texture(effect.Texture));
 
     /// <inheritdoc/>
     public void DrawText(WorldText text, in Matrix4x4 placement, in CameraView view) => _text.Draw(text, placement);
@@ -303,13 +227,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
         _lit.Unload();
         _instanced.Unload();
-        RL.UnloadShader(_sky);
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        _sky.Unload();
     }
 
     private void DrawSingle(in DrawCall call)
@@ -320,7 +238,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             : _gpu.Mesh(call.Mesh, call.SubMesh);
         _lit.Use(material.MainTextureScaleOffset, material.Shader.Kind == ShaderKind.Lit, _gpu.Texture(material.MainTexture));
         _lit.Material.Maps[0].Color = ToRl(material.Color);
+        if (call.Mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
         RL.DrawMesh(mesh, _lit.Material, Matrix4x4.Transpose(call.World));
+        if (call.Mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
     }
 
     private void DrawInstanced(ReadOnlySpan<DrawCall> calls)
@@ -344,87 +271,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    private static void SetColor(RlShader shader, int location, Engine.Color c) =>
-        RL.SetShaderValue(shader, location, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-
     internal static RlColor ToRl(Engine.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
-
-    /// <summary>The lit shader (plain or instanced) with its uniform locations and a material to draw with.</summary>
-    private struct LitProgram
-    {
-        private readonly int _lightDir, _lightColor, _ambient, _lit, _tiling, _instColor;
-        private Vector4 _lastTiling;
-        private float _lastLit;
-
-        public LitProgram(string vertex, string fragment, bool instanced)
-        {
-            Shader = RL.LoadShaderFromMemory(vertex, fragment);
-            if (!RL.IsShaderValid(Shader))
-            {
-                Log.Error("The lighting shader did not compile; surfaces show raylib's default shading.");
-            }
-
-            if (instanced)
-            {
-                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
-            }
-
-            _lightDir = RL.GetShaderLocation(Shader, "lightDir");
-            _lightColor = RL.GetShaderLocation(Shader, "lightColor");
-            _ambient = RL.GetShaderLocation(Shader, "ambient");
-            _lit = RL.GetShaderLocation(Shader, "lit");
-            _tiling = RL.GetShaderLocation(Shader, "tiling");
-            _instColor = instanced ? RL.GetShaderLocation(Shader, "instColor") : -1;
-            var material = RL.LoadMaterialDefault();
-            material.Shader = Shader;
-            material.Maps[0].Color = RlColor.White;
-            Material = material;
-            _lastTiling = new Vector4(float.NaN);
-            _lastLit = float.NaN;
-        }
-
-        public RlShader Shader { get; }
-
-        public RlMaterial Material { get; }
-
-        public readonly void SetLighting(in Lighting lighting)
-        {
-            var sun = lighting.SunColor;
-            var ambient = lighting.Ambient;
-            RL.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lighting.SunDirection), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _lightColor, new Vector3(sun.R, sun.G, sun.B), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        }
-
-        public void Use(Vector4 tiling, bool lit, Texture2D texture)
-        {
-            // Uniform writes are cheap but not free; most neighbouring draws share both values.
-            if (tiling != _lastTiling)
-            {
-                RL.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Vec4);
-                _lastTiling = tiling;
-            }
-
-            var litValue = lit ? 1f : 0f;
-            if (litValue != _lastLit)
-            {
-                RL.SetShaderValue(Shader, _lit, litValue, ShaderUniformDataType.Float);
-                _lastLit = litValue;
-            }
-
-            Material.Maps[0].Texture = texture;
-        }
-
-        public readonly void SetInstanceColors(Vector4[] colors, int count) =>
-            RL.SetShaderValueV(Shader, _instColor, colors, ShaderUniformDataType.Vec4, count);
-
-        public readonly void Unload()
-        {
-            RL.UnloadShader(Shader);
-        }
-    }
 }

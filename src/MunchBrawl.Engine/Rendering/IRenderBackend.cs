@@ -20,6 +20,9 @@ public struct DrawCall
     /// <summary>Set for rigged renderers: the vertices come from its skinning, already in world space.</summary>
     public SkinnedMeshRenderer? Skin;
 
+    /// <summary>The world matrix mirrors (an odd number of negative scales): the triangles' winding is reversed.</summary>
+    public bool Mirrored;
+
     /// <summary>Squared distance from the camera, for ordering see-through draws.</summary>
     public float DistanceSquared;
 

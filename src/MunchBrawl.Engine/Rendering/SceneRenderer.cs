@@ -214,6 +214,7 @@ public static class SceneRenderer
             Material = material,
             World = world,
             Skin = skin,
+            Mirrored = skin is null && world.GetDeterminant() < 0f,
         };
 
         if (material.Shader.IsSeeThrough)
@@ -226,11 +227,13 @@ public static class SceneRenderer
             return;
         }
 
-        call.BatchKey = BatchKey(mesh, subMesh, material, skin);
+        call.BatchKey = BatchKey(mesh, subMesh, material, skin) | (call.Mirrored ? MirroredBit : 0L);
         Grow(ref _opaque, ref _opaqueKeys, _opaqueCount);
         _opaqueKeys[_opaqueCount] = call.BatchKey;
         _opaque[_opaqueCount++] = call;
     }
+
+    private const long MirroredBit = 1L << 61;
 
     // Shader kind, mesh, sub-mesh and texture: draws that share them can go to the GPU as one batch.
     private static long BatchKey(Mesh mesh, int subMesh, Material material, SkinnedMeshRenderer? skin)

@@ -25,6 +25,9 @@ public static class Runtime
     /// <summary>Clears every clock, scene, task, list and service so that a new run starts from nothing.</summary>
     public static void Reset(int seed = 1)
     {
+        // Objects of the last run are destroyed properly, so their components let go of static events
+        // and cached singletons see them gone.
+        SceneManager.DestroyEverything();
         Physics ??= new Engine.Physics.PhysicsWorld();
         Physics.Clear();
         Animation?.Clear();

@@ -4,7 +4,8 @@ namespace MunchBrawl.Engine;
 public static class SceneManager
 {
     /// <summary>Frames an asynchronous load spends before its scene replaces the current one.</summary>
-    public const int AsyncLoadFrames = 4;
+    /// <remarks>Seven steps keep the reported progress off the eighths a loading indicator counts in.</remarks>
+    public const int AsyncLoadFrames = 7;
 
     private static readonly Dictionary<int, (string Name, Action<Scene> Build)> Builders = [];
     private static SceneLoadOperation? _pending;
@@ -47,6 +48,13 @@ public static class SceneManager
 
         _pending = new SceneLoadOperation(buildIndex);
         return _pending;
+    }
+
+    internal static void DestroyEverything()
+    {
+        ActiveScene.Unload();
+        PersistentScene.Unload();
+        Scene.Templates.Unload();
     }
 
     internal static void Reset()

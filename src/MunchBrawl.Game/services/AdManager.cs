@@ -18,6 +18,7 @@ public static class AdManager
     private static readonly string _adUnitIdInterstitial;
     private static readonly string _adUnitIdRewarded;
     private static readonly string _adUnitIdBanner;
+    private static readonly HouseAdCreative HouseAd;
 
     // 2, 4, ... 64 s of real time: the game may be paused while it waits.
     private static readonly WaitForSecondsRealtime[] RetryWaits;
@@ -31,6 +32,7 @@ public static class AdManager
         _adUnitIdInterstitial = configuration.InterstitialUnitId;
         _adUnitIdRewarded = configuration.RewardedUnitId;
         _adUnitIdBanner = configuration.BannerUnitId;
+        HouseAd = configuration.HouseAd;
         RetryWaits = new WaitForSecondsRealtime[MaxBackOffPower + 1];
         for (var i = 0; i <= MaxBackOffPower; i++)
         {
@@ -46,6 +48,7 @@ public static class AdManager
     public static void Initialize()
     {
         retryAttempt = 0;
+        Service.HouseAd = HouseAd;
         Service.SetMuted(true);
         Service.SetSdkKey(_appID);
         Service.Initialize(ShowBanner);

@@ -157,6 +157,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Starting_the_runtime_afresh_destroys_the_last_run_properly()
+    {
+        var scene = new GameObject("scene object");
+        Add<Recorder>(scene, "s");
+        var kept = new GameObject("kept");
+        Add<Recorder>(kept, "k");
+        EngineObject.DontDestroyOnLoad(kept);
+        Calls.Clear();
+
+        Runtime.Reset();
+
+        Assert.False(scene);
+        Assert.False(kept);
+        Assert.Contains("s.OnDestroy", Calls);
+        Assert.Contains("k.OnDestroy", Calls);
+    }
+
+    [Fact]
     public void A_delayed_destruction_counts_game_time()
     {
         var gameObject = new GameObject("later");

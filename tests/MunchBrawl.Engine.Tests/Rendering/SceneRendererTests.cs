@@ -65,6 +65,29 @@ public sealed class SceneRendererTests
         Assert.Same(top, calls[0].Material);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, false)]
+    [InlineData(-1f, 1f, 1f, true)]
+    [InlineData(-1f, -1f, 1f, false)]
+    [InlineData(2f, 2f, -0.5f, true)]
+    public void NegativeScalesThatMirrorAreFlaggedAndBatchedApart(float x, float y, float z, bool mirrored)
+    {
+        using var scene = new RenderScene();
+        var material = RenderScene.NewMaterial(Color.White);
+        var plain = scene.Cube(new Vector3(-1f, 0f, 8f), material);
+        var scaled = scene.Cube(new Vector3(1f, 0f, 8f), material);
+        scaled.Mesh = plain.Mesh;
+        scaled.Transform.LocalScale = new Vector3(x, y, z);
+        var recorder = new RecordingBackend();
+
+        SceneRenderer.Render(recorder);
+
+        var call = recorder.Opaque.Single(c => c.World.Translation.X > 0f);
+        Assert.Equal(mirrored, call.Mirrored);
+        Assert.Equal(!mirrored, call.BatchKey == recorder.Opaque.Single(c => c.World.Translation.X < 0f).BatchKey);
+        Assert.True(plain.IsVisible && scaled.IsVisible);
+    }
+
     [Fact]
     public void EmptySubMeshesAndReleasedMeshesAreNotDrawn()
     {

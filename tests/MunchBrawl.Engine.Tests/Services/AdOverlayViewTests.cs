@@ -19,6 +19,7 @@ public sealed class AdOverlayViewTests : IDisposable
         PlatformServices.Network.Forced = true;
         Ads.Interstitials.Hidden += _ => _calls.Add("hidden");
         Ads.Interstitials.Clicked += _ => _calls.Add("clicked");
+        Ads.HouseAd = new HouseAdCreative("EAT", "Grow", "Band");
         Ads.SetSdkKey(SdkKey);
         Ads.Initialize(null);
         Ads.Interstitials.Load(Unit);
@@ -37,6 +38,7 @@ public sealed class AdOverlayViewTests : IDisposable
         var view = FindView("Advertisement");
         Assert.True(view.ActiveInHierarchy);
         Assert.Equal("Close in 3", Countdown(view));
+        Assert.Equal("EAT", Child(Child(view, "House ad"), "Headline").GetComponent<Text>()!.Content);
         Assert.False(Child(view, "Close").ActiveSelf);
 
         Tap(CloseButton);
@@ -63,6 +65,7 @@ public sealed class AdOverlayViewTests : IDisposable
         _engine.Step();
 
         Assert.True(band.ActiveInHierarchy);
+        Assert.Equal("Band", Child(band, "Text").GetComponent<Text>()!.Content);
         Canvas.UpdateLayouts();
         var rect = band.GetComponent<RectTransform>()!;
         Assert.True(rect.ContainsWorldPoint(new Vector2(640f, 10f)));

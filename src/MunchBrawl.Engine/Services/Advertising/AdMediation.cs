@@ -46,6 +46,9 @@ public sealed class AdMediation
     /// <summary>The banner, once created.</summary>
     public AdBanner? Banner { get; private set; }
 
+    /// <summary>What the house advertisements say.</summary>
+    public HouseAdCreative HouseAd { get; set; } = HouseAdCreative.Plain;
+
     /// <summary>True when the screen has a tablet's proportions (its long side less than 1.5 times its short side).</summary>
     public static bool IsTablet() =>
         Math.Max(Screen.Width, Screen.Height) < 1.5f * Math.Min(Screen.Width, Screen.Height);

@@ -18,6 +18,9 @@ internal sealed class AdOverlayView : Behaviour
     private static readonly Color Ink = new(0.12f, 0.1f, 0.2f);
 
     private GameObject _full = null!;
+    private Text _headline = null!;
+    private Text _tagline = null!;
+    private Text _bannerText = null!;
     private Text _countdown = null!;
     private GameObject _closeButton = null!;
     private RectTransform _closeRect = null!;
@@ -35,8 +38,8 @@ internal sealed class AdOverlayView : Behaviour
         _full = Element(canvas, "Advertisement", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Backdrop);
         Label(_full, "Notice", "ADVERTISEMENT", new Vector2(0f, 300f), 30f, Color.White);
         var card = Element(_full, "House ad", new(0.5f), new(0.5f), Vector2.Zero, new Vector2(720f, 360f), CardColor);
-        Label(card, "Headline", "MUNCH BRAWL", new Vector2(0f, 70f), 72f, Ink);
-        Label(card, "Line", "Eat more. Grow bigger. Win the arena!", new Vector2(0f, -30f), 32f, Ink);
+        _headline = Label(card, "Headline", "", new Vector2(0f, 70f), 72f, Ink);
+        _tagline = Label(card, "Line", "", new Vector2(0f, -30f), 32f, Ink);
         _countdown = Label(_full, "Countdown", "", new Vector2(0f, -250f), 34f, Color.White);
         _closeButton = Element(_full, "Close", Vector2.One, Vector2.One, new Vector2(-50f, -50f), new Vector2(64f, 64f), Color.White);
         _closeRect = _closeButton.GetComponent<RectTransform>()!;
@@ -45,7 +48,7 @@ internal sealed class AdOverlayView : Behaviour
 
         _banner = Element(canvas, "Banner", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, AdBanner.ReferenceHeight), Color.White, new Vector2(0.5f, 0f));
         _bannerImage = _banner.GetComponent<Image>()!;
-        Label(_banner, "Text", "ADVERTISEMENT  ·  MUNCH BRAWL, THE ARENA BRAWLER", Vector2.Zero, 24f, Ink);
+        _bannerText = Label(_banner, "Text", "", Vector2.Zero, 24f, Ink);
         _banner.SetActive(false);
     }
 
@@ -56,6 +59,7 @@ internal sealed class AdOverlayView : Behaviour
         var bannerShown = banner is { IsVisible: true };
         if (_banner.ActiveSelf != bannerShown)
         {
+            _bannerText.Content = ads.HouseAd.BannerText;
             _banner.SetActive(bannerShown);
         }
 
@@ -68,6 +72,8 @@ internal sealed class AdOverlayView : Behaviour
         var overlay = ads.Overlay;
         if (_full.ActiveSelf != (overlay is not null))
         {
+            _headline.Content = ads.HouseAd.Headline;
+            _tagline.Content = ads.HouseAd.Tagline;
             _full.SetActive(overlay is not null);
             _shownSeconds = -1;
         }

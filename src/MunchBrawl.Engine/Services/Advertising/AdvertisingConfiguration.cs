@@ -2,7 +2,17 @@ using System.Text.Json;
 
 namespace MunchBrawl.Engine;
 
-/// <summary>The advertising service's SDK key and ad unit identifiers, read from a configuration file shipped with the game.</summary>
+/// <summary>What the house advertisements say: the full-screen one's headline and line, and the banner's text.</summary>
+public sealed record HouseAdCreative(string Headline, string Tagline, string BannerText)
+{
+    /// <summary>Plain words for a game that configures none.</summary>
+    public static HouseAdCreative Plain { get; } = new("YOUR GAME HERE", "A house advertisement", "ADVERTISEMENT");
+}
+
+/// <summary>
+/// The advertising service's SDK key, ad unit identifiers and house-ad words, read from a configuration file
+/// shipped with the game.
+/// </summary>
 public sealed record AdvertisingConfiguration(string SdkKey, string InterstitialUnitId, string RewardedUnitId, string BannerUnitId)
 {
     /// <summary>The file's name beside the game's assemblies.</summary>
@@ -10,6 +20,9 @@ public sealed record AdvertisingConfiguration(string SdkKey, string Interstitial
 
     /// <summary>No identifiers at all; the service then refuses to start.</summary>
     public static AdvertisingConfiguration Empty { get; } = new("", "", "", "");
+
+    /// <summary>What the house advertisements say.</summary>
+    public HouseAdCreative HouseAd { get; init; } = HouseAdCreative.Plain;
 
     /// <summary>Reads the configuration from the game's folder; a missing or damaged file gives <see cref="Empty"/> and a logged error.</summary>
     public static AdvertisingConfiguration Load() => Load(Path.Combine(AppContext.BaseDirectory, FileName));
@@ -21,8 +34,16 @@ public sealed record AdvertisingConfiguration(string SdkKey, string Interstitial
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             var root = document.RootElement;
+            var plain = HouseAdCreative.Plain;
+            var houseAd = root.TryGetProperty("houseAd", out var words) && words.ValueKind == JsonValueKind.Object
+                ? new HouseAdCreative(
+                    ReadOr(words, "headline", plain.Headline), ReadOr(words, "tagline", plain.Tagline), ReadOr(words, "banner", plain.BannerText))
+                : plain;
             return new AdvertisingConfiguration(
-                Read(root, "sdkKey"), Read(root, "interstitialUnitId"), Read(root, "rewardedUnitId"), Read(root, "bannerUnitId"));
+                Read(root, "sdkKey"), Read(root, "interstitialUnitId"), Read(root, "rewardedUnitId"), Read(root, "bannerUnitId"))
+            {
+                HouseAd = houseAd,
+            };
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
@@ -31,6 +52,8 @@ public sealed record AdvertisingConfiguration(string SdkKey, string Interstitial
         }
     }
 
-    private static string Read(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
+    private static string Read(JsonElement root, string name) => ReadOr(root, name, "");
+
+    private static string ReadOr(JsonElement root, string name, string fallback) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : fallback;
 }
