@@ -29,7 +29,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _rays = new RayCaster(_shapeOwners);
         _nearby = new Neighbourhood(this, _shapeOwners, _links, Layers, _contacts);
         _bodies = new BodyRegistry(this, _shapeOwners, _links, _colliders, _contacts, _nearby);
-        _poses = new PoseSync(_links, _bodies, _nearby);
+        _poses = new PoseSync(this, _links, _bodies, _nearby);
         _world = CreateWorld();
     }
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace MunchBrawl.Engine.Physics;
 
 /// <summary>Keeps bodies and transforms in step both ways, and applies drag as component engines define it.</summary>
-internal sealed class PoseSync(List<BodyLink> links, BodyRegistry bodies, Neighbourhood nearby)
+internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> links, BodyRegistry bodies, Neighbourhood nearby)
 {
     private readonly List<BodyLink> _links = links;
     private readonly BodyRegistry _bodies = bodies;
@@ -31,8 +33,7 @@ internal sealed class PoseSync(List<BodyLink> links, BodyRegistry bodies, Neighb
                 }
                 else if (position != link.WrittenPosition || rotation != link.WrittenRotation)
                 {
-                    link.Body.Position = position;
-                    link.Body.Orientation = rotation;
+                    Place(link.Body, position, rotation, rotation != link.WrittenRotation);
                     link.WrittenPosition = position;
                     link.WrittenRotation = rotation;
                     changed = true;
@@ -111,6 +112,61 @@ internal sealed class PoseSync(List<BodyLink> links, BodyRegistry bodies, Neighb
                 link.Body.SetActivationState(true);
             }
         }
+    }
+
+    // A pose setter refits every shape of the body in the tree at once, which costs more than the rest of a
+    // push. An awake body that stays inside the margin its tree boxes got at the last step needs only its own
+    // bounds refreshed: the step finds its pairs from those boxes and refits them after moving it anyway.
+    private void Place(JBody body, Vector3 position, Quaternion rotation, bool turned)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        if (turned && CanTurnInPlace(body))
+        {
+            data.Orientation = rotation;
+            turned = false;
+        }
+
+        if (!turned && CanMoveInPlace(body) && StaysInTreeBoxes(body))
+        {
+            return;
+        }
+
+        // The orientation setter refits for the position too.
+        if (turned)
+        {
+            body.Orientation = rotation;
+        }
+        else
+        {
+            body.Position = position;
+        }
+    }
+
+    private static bool CanMoveInPlace(JBody body) =>
+        body.IsActive && body.MotionType != MotionType.Static && !body.EnableCcd;
+
+    // The world inertia of a body that may not turn stays zero, so nothing but the bounds depends on its orientation.
+    private static bool CanTurnInPlace(JBody body) =>
+        CanMoveInPlace(body) && (body.AllowedMotion & MotionAxes.Angular) == MotionAxes.None;
+
+    private bool StaysInTreeBoxes(JBody body)
+    {
+        var nodes = owner.JitterWorld.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0f);
+            var bounds = shape.WorldBoundingBox;
+            var node = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(in bounds))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool StillBelongs(Collider collider, BodyLink link) => BodyRegistry.FindLink(collider) == (link.IsStatic ? null : link);
