@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -80,6 +82,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _poses.Push();
         _bodies.Flush();
         _poses.ApplyDrag(deltaTime);
+        _world.EnableAuxiliaryContactPoints = AnyAwakeBodyCanTip();
         try
         {
             _world.Step(deltaTime, false);
@@ -206,6 +209,39 @@ public sealed class PhysicsWorld : IPhysicsSystem
         QueryTriggerInteraction.Collide => true,
         _ => QueriesHitTriggers,
     };
+
+    // Auxiliary contact points (a face clipped against the other at every contact) cost several times the rest
+    // of a step. They steady a body settling on a face; one that cannot tip over, or a ball, rests on one point,
+    // so a step without such a body awake goes without them.
+    private bool AnyAwakeBodyCanTip()
+    {
+        var awake = _world.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
+        {
+            var body = awake[i];
+            if (body.MotionType == MotionType.Dynamic && (body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularZ)) != 0 &&
+                !IsRound(body))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsRound(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not (SphereShape or TransformedShape { OriginalShape: SphereShape }))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private World CreateWorld()
     {
