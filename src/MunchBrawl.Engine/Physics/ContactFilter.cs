@@ -44,7 +44,7 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
         // A trigger only needs to know whether the shapes overlap; the full contact search of the narrow phase
         // (with its penetration depth) costs several times more, and many characters stand in food triggers.
 
-        if (NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+        if (TriggerOverlap.Test(a, b))
         {
             tracker.RecordTrigger(colliderA, colliderB, a, b);
         }

@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -146,8 +145,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
             return false;
         }
 
-        return (!linkA.Changed && !linkB.Changed) ||
-               NarrowPhase.Overlap(pair.ShapeA, pair.ShapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        return (!linkA.Changed && !linkB.Changed) || TriggerOverlap.Test(pair.ShapeA, pair.ShapeB);
     }
 
     private void DiffTriggers()

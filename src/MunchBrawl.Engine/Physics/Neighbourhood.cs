@@ -92,9 +92,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
                 for (var i = first; i < last; i++)
                 {
                     var shape = shapes[i];
-                    var host = shape.RigidBody;
-                    if (Overlaps(shape.WorldBoundingBox, otherBox) &&
-                        NarrowPhase.Overlap(shape, other, host.Orientation, body.Orientation, host.Position, body.Position))
+                    if (Overlaps(shape.WorldBoundingBox, otherBox) && TriggerOverlap.Test(shape, other))
                     {
                         _contacts.RecordTrigger(trigger, otherCollider, shape, other);
                         break;

@@ -1,0 +1,104 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using MunchBrawl.Engine.Physics;
+
+namespace MunchBrawl.Engine.Tests.Physics;
+
+public sealed class TriggerOverlapTests
+{
+    public static TheoryData<string, float, bool> Cases => new()
+    {
+        // A ball of radius 0.5 at x along the world X axis, against a shape at the origin.
+        { "ball", 0.9f, true },
+        { "ball", 1.1f, false },
+        { "box", 0.9f, true },
+        { "box", 1.1f, false },
+        { "turned box", 1.1f, true },
+        { "turned box", 1.3f, false },
+        { "scaled box", 1.9f, true },
+        { "scaled box", 2.1f, false },
+        { "offset box", 2.9f, true },
+        { "offset box", 3.1f, false },
+        { "sheared box", 0.9f, true },
+        { "sheared box", 1.8f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_ball_meets_a_shape_as_the_general_search_says(string shape, float x, bool expected)
+    {
+        using var world = new World();
+        var ball = Place(world, new TransformedShape(new SphereShape(0.5f), new JVector(0f, 0.25f, 0f)), new JVector(x, -0.25f, 0f));
+        var other = Place(world, Shape(shape), JVector.Zero);
+
+        Assert.Equal(expected, General(ball, other));
+        Assert.Equal(expected, TriggerOverlap.Test(ball, other));
+        Assert.Equal(expected, TriggerOverlap.Test(other, ball));
+    }
+
+    [Fact]
+    public void Balls_and_boxes_in_any_pose_agree_with_the_general_search()
+    {
+        using var world = new World();
+        var random = new Random(7);
+        var ball = Place(world, new TransformedShape(new SphereShape(0.45f), new JVector(0.1f, 0.3f, -0.2f)), JVector.Zero);
+        var box = Place(world, new TransformedShape(new BoxShape(0.9f, 1.6f, 0.9f), new JVector(0f, 0.8f, 0f),
+            JMatrix.CreateScale(1.7f, 1f, 1.7f)), JVector.Zero);
+        var compared = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            ball.RigidBody.Position = RandomVector(random, 2f);
+            ball.RigidBody.Orientation = RandomTurn(random);
+            box.RigidBody.Position = RandomVector(random, 0.5f);
+            box.RigidBody.Orientation = RandomTurn(random);
+            var general = General(ball, box);
+
+            // Skip grazing poses, where the general search's tolerance decides.
+            var nearMiss = NarrowPhase.Distance(ball, box, ball.RigidBody.Orientation, box.RigidBody.Orientation,
+                ball.RigidBody.Position, box.RigidBody.Position, out _, out _, out _, out var distance);
+            if (nearMiss && distance < 1e-3f)
+            {
+                continue;
+            }
+
+            compared++;
+            Assert.Equal(general, TriggerOverlap.Test(ball, box));
+        }
+
+        Assert.True(compared > 1000);
+    }
+
+    private static RigidBodyShape Shape(string name) => name switch
+    {
+        "ball" => new SphereShape(0.5f),
+        "box" => new BoxShape(1f),
+        "turned box" => new TransformedShape(new BoxShape(1f), JVector.Zero, JMatrix.CreateRotationY(MathF.PI / 4f)),
+        "scaled box" => new TransformedShape(new BoxShape(1f), JVector.Zero, JMatrix.CreateScale(3f, 1f, 1f)),
+        "offset box" => new TransformedShape(new BoxShape(1f), new JVector(2f, 0f, 0f)),
+        "sheared box" => new TransformedShape(new BoxShape(1f), JVector.Zero,
+            new JMatrix(1f, 0.8f, 0f, 0f, 1f, 0f, 0f, 0f, 1f)),
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    private static RigidBodyShape Place(World world, RigidBodyShape shape, JVector position)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Position = position;
+        return shape;
+    }
+
+    private static bool General(RigidBodyShape a, RigidBodyShape b) =>
+        NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+
+    private static JVector RandomVector(Random random, float reach) =>
+        new((random.NextSingle() * 2f - 1f) * reach, (random.NextSingle() * 2f - 1f) * reach, (random.NextSingle() * 2f - 1f) * reach);
+
+    private static JQuaternion RandomTurn(Random random)
+    {
+        var q = new JQuaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+        return JQuaternion.Normalize(q);
+    }
+}
