@@ -19,8 +19,8 @@ internal enum ContactKind
 /// </summary>
 internal sealed class ContactDispatcher
 {
-    private readonly List<ContactEvent> _events = [];
-    private readonly List<ContactPoint> _points = [];
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<ContactPoint> _points = new(64);
     private readonly Collision _collision = new();
     private bool _dispatching;
 

@@ -10,13 +10,16 @@ namespace MunchBrawl.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 {
-    private readonly HashSet<ulong> _triggerSeen = [];
-    private readonly Dictionary<ulong, int> _collisionSeen = [];
+    // Room for a crowded level from the start, so that pairs met for the first time do not grow the buffers mid-game.
+    private const int PairCapacity = 256;
+
+    private readonly HashSet<ulong> _triggerSeen = new(PairCapacity);
+    private readonly Dictionary<ulong, int> _collisionSeen = new(PairCapacity);
     private readonly ContactDispatcher _dispatcher = new();
-    private List<TriggerPair> _triggers = [];
-    private List<TriggerPair> _triggersBefore = [];
-    private List<CollisionPair> _collisions = [];
-    private List<CollisionPair> _collisionsBefore = [];
+    private List<TriggerPair> _triggers = new(PairCapacity);
+    private List<TriggerPair> _triggersBefore = new(PairCapacity);
+    private List<CollisionPair> _collisions = new(PairCapacity);
+    private List<CollisionPair> _collisionsBefore = new(PairCapacity);
 
     /// <summary>The trigger pairs overlapping after the last step.</summary>
     internal int TriggerPairCount => _triggersBefore.Count;
@@ -178,7 +181,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         for (var l = 0; l < links.Count; l++)
         {
             var link = links[l];
-            if (link.IsStatic)
+            if (link.IsStatic || link.Body.Contacts.Count == 0)
             {
                 continue;
             }
