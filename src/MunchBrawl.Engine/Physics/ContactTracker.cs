@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -44,7 +45,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     }
 
     /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
-    public void Collect(List<BodyLink> links, LayerCollisionMatrix layers)
+    public void Collect(World world, LayerCollisionMatrix layers)
     {
         CarryRestingTriggers(layers);
         InsertionSort.Sort(_triggers, default(TriggerOrder));
@@ -53,9 +54,9 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         _triggers.Clear();
         _triggerSeen.Clear();
 
-        GatherCollisions(links);
+        GatherCollisions(world);
         InsertionSort.Sort(_collisions, default(CollisionOrder));
-        DiffCollisions();
+        DiffCollisions(world);
         (_collisionsBefore, _collisions) = (_collisions, _collisionsBefore);
         _collisions.Clear();
         _collisionSeen.Clear();
@@ -176,50 +177,45 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
     }
 
-    private void GatherCollisions(List<BodyLink> links)
+    // Jitter keeps every contact in one block of memory; walking it touches far less than asking each body.
+    private void GatherCollisions(World world)
     {
-        for (var l = 0; l < links.Count; l++)
+        var contacts = world.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
         {
-            var link = links[l];
-            if (link.IsStatic || link.Body.Contacts.Count == 0)
+            ref var data = ref contacts[i];
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0 ||
+                !owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b) || a == b)
             {
                 continue;
             }
 
-            foreach (var arbiter in link.Body.Contacts)
+            if (a.Id > b.Id)
             {
-                ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0 ||
-                    !owners.TryGetValue(data.Key.Key1, out var a) || !owners.TryGetValue(data.Key.Key2, out var b) || a == b)
-                {
-                    continue;
-                }
-
-                if (a.Id > b.Id)
-                {
-                    (a, b) = (b, a);
-                }
-
-                var key = Key(a, b);
-                var order = data.Key.Key1;
-                if (_collisionSeen.TryGetValue(key, out var index))
-                {
-                    // Several triangles of one mesh: the oldest shape pair speaks for the collider pair.
-                    if (order < _collisions[index].Order)
-                    {
-                        _collisions[index] = new CollisionPair(key, a, b, arbiter, order);
-                    }
-
-                    continue;
-                }
-
-                _collisionSeen[key] = _collisions.Count;
-                _collisions.Add(new CollisionPair(key, a, b, arbiter, order));
+                (a, b) = (b, a);
             }
+
+            var key = Key(a, b);
+            var shapes = data.Key;
+            if (_collisionSeen.TryGetValue(key, out var index))
+            {
+                // Several triangles of one mesh: the oldest shape pair speaks for the collider pair.
+                if (IsOlder(shapes, _collisions[index].Shapes))
+                {
+                    _collisions[index] = new CollisionPair(key, a, b, shapes);
+                }
+
+                continue;
+            }
+
+            _collisionSeen[key] = _collisions.Count;
+            _collisions.Add(new CollisionPair(key, a, b, shapes));
         }
     }
 
-    private void DiffCollisions()
+    private static bool IsOlder(ArbiterKey x, ArbiterKey y) => x.Key1 < y.Key1 || (x.Key1 == y.Key1 && x.Key2 < y.Key2);
+
+    private void DiffCollisions(World world)
     {
         int i = 0, j = 0;
         while (i < _collisions.Count || j < _collisionsBefore.Count)
@@ -229,7 +225,11 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
             if (now < before)
             {
                 var pair = _collisions[i];
-                _dispatcher.QueueCollisionEnter(pair.A, pair.B, pair.Arbiter);
+                if (world.GetArbiter(pair.Shapes.Key1, pair.Shapes.Key2, out var arbiter))
+                {
+                    _dispatcher.QueueCollisionEnter(pair.A, pair.B, arbiter);
+                }
+
                 i++;
             }
             else if (before < now)
@@ -247,7 +247,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
     private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB);
 
-    private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, Arbiter Arbiter, ulong Order);
+    private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, ArbiterKey Shapes);
 
     private readonly struct TriggerOrder : IComparer<TriggerPair>
     {

@@ -93,7 +93,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _poses.Pull();
-        _contacts.Collect(_links, Layers);
+        _contacts.Collect(_world, Layers);
         for (var i = 0; i < _links.Count; i++)
         {
             _links[i].Changed = false;
