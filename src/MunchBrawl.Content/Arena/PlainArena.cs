@@ -102,8 +102,8 @@ public static class PlainArena
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = ModelBuilder.Paints(FloorColor);
-        // Two square slabs turned 45° to each other make an octagon just round the disc: cheap shapes for the
-        // characters to stand on, where a hull of the disc costs a deep search at every contact.
+        // Two square slabs turned 45° to each other cover the disc (their corners stick out past the wall, where
+        // nothing stands): cheap shapes to stand on, where a hull of the disc costs a deep search at every contact.
         var side = 2f * FloorRadius;
         for (var i = 0; i < 2; i++)
         {
