@@ -17,6 +17,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     private readonly HashSet<ulong> _triggerSeen = new(PairCapacity);
     private readonly Dictionary<ulong, int> _collisionSeen = new(PairCapacity);
     private readonly ContactDispatcher _dispatcher = new();
+    private readonly PairSort _sort = new();
     private List<TriggerPair> _triggers = new(PairCapacity);
     private List<TriggerPair> _triggersBefore = new(PairCapacity);
     private List<CollisionPair> _collisions = new(PairCapacity);
@@ -48,14 +49,14 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     public void Collect(World world, LayerCollisionMatrix layers)
     {
         CarryRestingTriggers(layers);
-        InsertionSort.Sort(_triggers, default(TriggerOrder));
+        _sort.Sort(_triggers);
         DiffTriggers();
         (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
         _triggers.Clear();
         _triggerSeen.Clear();
 
         GatherCollisions(world);
-        InsertionSort.Sort(_collisions, default(CollisionOrder));
+        _sort.Sort(_collisions);
         DiffCollisions(world);
         (_collisionsBefore, _collisions) = (_collisions, _collisionsBefore);
         _collisions.Clear();
@@ -245,17 +246,8 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
     }
 
-    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB);
+    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB)
+        : IKeyedPair;
 
-    private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, ArbiterKey Shapes);
-
-    private readonly struct TriggerOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
-    }
-
-    private readonly struct CollisionOrder : IComparer<CollisionPair>
-    {
-        public int Compare(CollisionPair x, CollisionPair y) => x.Key.CompareTo(y.Key);
-    }
+    private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, ArbiterKey Shapes) : IKeyedPair;
 }

@@ -5,7 +5,7 @@ namespace MunchBrawl.Engine.Physics;
 /// <summary>Sorts short lists in place without allocating (List.Sort makes a delegate per call).</summary>
 internal static class InsertionSort
 {
-    /// <summary>Stable; fast for the mostly ordered lists of contact pairs and ray hits.</summary>
+    /// <summary>Stable; fast for short, mostly ordered lists such as ray hits.</summary>
     public static void Sort<T, TOrder>(List<T> list, TOrder order) where TOrder : struct, IComparer<T>
     {
         var items = CollectionsMarshal.AsSpan(list);
