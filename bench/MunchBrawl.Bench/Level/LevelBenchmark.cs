@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.Physics;
 using MunchBrawl.Game;
 using MunchBrawl.Game.Character;
 
@@ -17,14 +18,19 @@ internal static class LevelBenchmark
     private const double DefaultGameSeconds = 60;
     private const int WarmUpFrames = 120;
 
-    /// <summary>Runs the level; an optional first argument sets the game seconds to simulate.</summary>
+    /// <summary>
+    /// Runs the level; an optional first argument sets the game seconds to simulate, and "allocs" lists every frame
+    /// that allocated, with what happened in it.
+    /// </summary>
     public static int Run(string[] args)
     {
         var gameSeconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0
             ? seconds
             : DefaultGameSeconds;
+        var listAllocations = args.Contains("allocs");
 
         using var engine = new EngineHarness(seed: 21);
+        PhysicsWorld.Current.ReservePools();
         GameManager.Parts = new CharacterLevelParts();
         PlatformServices.Network.Forced = true;
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
@@ -47,6 +53,7 @@ internal static class LevelBenchmark
         animation.Elapsed.Reset();
 
         var frames = (int)Math.Round(gameSeconds / HeadlessLoop.FrameTime);
+        var allocating = listAllocations ? new List<FrameAllocation>(frames) : null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var gen0 = GC.CollectionCount(0);
@@ -55,16 +62,32 @@ internal static class LevelBenchmark
         var respawnFrames = 0;
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
+        var lastRespawnFrame = int.MinValue;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var respawned = food.RespawnedFood;
+            var lying = food.activeFood.Count;
+            var steps = Time.FixedStepCount;
             Runtime.RunFrame(HeadlessLoop.FrameTime);
             if (food.RespawnedFood != respawned)
             {
+                // The new item's body would join the world at the next step; it is part of the respawn.
+                PhysicsWorld.Current.SyncTransforms();
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (food.RespawnedFood != respawned)
+            {
                 // Growing an eaten item back makes a new object; pooling them is the object pool's job.
-                respawnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                respawnBytes += bytes;
                 respawnFrames++;
+                lastRespawnFrame = i;
+            }
+            else if (bytes > 0)
+            {
+                allocating?.Add(new FrameAllocation(i, bytes, food.activeFood.Count < lying, Time.FixedStepCount - steps,
+                    i - lastRespawnFrame));
             }
         }
 
@@ -77,10 +100,21 @@ internal static class LevelBenchmark
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each)");
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
         Console.WriteLine($"  bytes/frame: {(double)totalBytes / frames:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn");
-        Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={(double)(totalBytes - respawnBytes) / steadyFrames:0}");
+        Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={(double)(totalBytes - respawnBytes) / steadyFrames:0.0}");
+        if (allocating is not null)
+        {
+            foreach (var frame in allocating)
+            {
+                Console.WriteLine($"  frame {frame.Index}: {frame.Bytes} bytes, {frame.Steps} physics steps" +
+                                  (frame.SomeoneAte ? ", someone ate" : "") + $", {frame.SinceRespawn} frames after a respawn");
+            }
+        }
+
         GameManager.Parts = new LevelParts();
         return 0;
     }
+
+    private readonly record struct FrameAllocation(int Index, long Bytes, bool SomeoneAte, int Steps, int SinceRespawn);
 
     private sealed class TimedAnimation(IAnimationSystem inner) : IAnimationSystem
     {

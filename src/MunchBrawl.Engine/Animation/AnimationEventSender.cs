@@ -3,7 +3,7 @@ namespace MunchBrawl.Engine.Animation;
 /// <summary>Hands clip events to the receivers on an animated object; an event nobody hears is reported once.</summary>
 internal sealed class AnimationEventSender
 {
-    private readonly List<IAnimationEventReceiver> _receivers = [];
+    private readonly List<IAnimationEventReceiver> _receivers = new(8);
     private HashSet<string>? _unheard;
 
     public void Send(GameObject target, AnimationClip clip, string eventName)

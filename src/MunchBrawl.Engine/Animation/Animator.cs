@@ -25,7 +25,7 @@ public sealed class Animator : Behaviour
     [SerializeField]
     private BonePose[]? _restPose;
 
-    private readonly List<PassedEvent> _passed = [];
+    private readonly List<PassedEvent> _passed = new(16);
     private readonly AnimationEventSender _sender = new();
     private CompiledController? _compiled;
     private ParameterValues? _parameters;

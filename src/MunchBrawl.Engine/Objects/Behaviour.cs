@@ -55,6 +55,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed task; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => CoroutineScheduler.Start(this, routine);
 
+    /// <summary>
+    /// Stops <paramref name="task"/> if it runs and starts <paramref name="routine"/> in its place, reusing the handle
+    /// when it is this behaviour's, so that a task started over and over (with an enumerator that resets itself)
+    /// allocates nothing. Whoever still holds the handle sees the new run.
+    /// </summary>
+    public void RestartCoroutine(ref Coroutine? task, IEnumerator routine) => task = CoroutineScheduler.Restart(this, task, routine);
+
     /// <summary>Stops one timed task of this behaviour; a null or finished task is ignored.</summary>
     public void StopCoroutine(Coroutine? task) => CoroutineScheduler.Stop(this, task);
 

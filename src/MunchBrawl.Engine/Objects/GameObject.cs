@@ -230,9 +230,14 @@ public sealed class GameObject : EngineObject
 
         component.GameObject = this;
         _components.Add(component);
-        if (_activeInHierarchy && component is Behaviour behaviour)
+        if (component is Behaviour behaviour)
         {
-            Lifecycle.Activate(behaviour);
+            // Looked up now, while templates are built, rather than by reflection when a copy first starts mid-game.
+            _ = BehaviourTypeInfo.Of(behaviour.GetType());
+            if (_activeInHierarchy)
+            {
+                Lifecycle.Activate(behaviour);
+            }
         }
     }
 

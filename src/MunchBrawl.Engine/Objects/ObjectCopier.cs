@@ -137,7 +137,9 @@ internal static class ObjectCopier
 
             case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
-                    var clone = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+                    // The copy keeps the room the original was given, so a template can size a list for a whole level.
+                    var room = (int)list.GetType().GetProperty(nameof(List<object>.Capacity))!.GetValue(list)!;
+                    var clone = (IList)Activator.CreateInstance(list.GetType(), Math.Max(room, list.Count))!;
                     foreach (var item in list)
                     {
                         clone.Add(Remap(item, map));

@@ -13,9 +13,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
 {
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
-    private readonly List<BodyLink> _links = [];
-    private readonly List<Collider> _colliders = [];
+    // Room for a level's worth of bodies from the start, so that a growing level does not resize these mid-game.
+    private const int BodyRoom = 1024;
+
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(BodyRoom);
+    private readonly List<BodyLink> _links = new(BodyRoom);
+    private readonly List<Collider> _colliders = new(BodyRoom);
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays;
     private readonly Neighbourhood _nearby;
@@ -101,6 +104,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
         _contacts.Dispatch();
     }
+
+    /// <summary>
+    /// Fills the world's pools for a crowded level before play (a few milliseconds), so that the first contacts and
+    /// every body joining later allocate nothing. The game does this once at start; a cleared world starts bare.
+    /// </summary>
+    public void ReservePools() => WorldWarmUp.Run(_world);
 
     /// <inheritdoc/>
     public void Clear()

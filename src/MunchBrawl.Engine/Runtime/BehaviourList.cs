@@ -6,7 +6,8 @@ namespace MunchBrawl.Engine;
 /// </summary>
 internal sealed class BehaviourList(int slot)
 {
-    private Behaviour?[] _items = new Behaviour?[64];
+    // Room for a crowded level from the start: growing mid-game would allocate in the frame an object joins.
+    private Behaviour?[] _items = new Behaviour?[1024];
     private int _count;
     private int _walkers;
     private bool _hasHoles;

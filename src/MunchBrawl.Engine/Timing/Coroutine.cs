@@ -26,7 +26,7 @@ public sealed class Coroutine : IAwaitable
 
     internal Behaviour Owner { get; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; set; }
 
     internal Stack<IEnumerator>? Nested { get; set; }
 

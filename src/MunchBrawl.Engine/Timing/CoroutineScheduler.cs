@@ -21,7 +21,33 @@ internal static class CoroutineScheduler
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var task = new Coroutine(owner, routine);
+        return Run(owner, new Coroutine(owner, routine));
+    }
+
+    internal static Coroutine Restart(Behaviour owner, Coroutine? task, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (task is null || task.Owner != owner)
+        {
+            return Start(owner, routine);
+        }
+
+        Stop(owner, task);
+        if (_walkers > 0 && Running.Contains(task))
+        {
+            // Still in the list being walked: taking it back now could resume it twice in one pass.
+            return Start(owner, routine);
+        }
+
+        task.Routine = routine;
+        task.Nested?.Clear();
+        task.Kind = Coroutine.WaitKind.NextFrame;
+        task.IsRunning = true;
+        return Run(owner, task);
+    }
+
+    private static Coroutine Run(Behaviour owner, Coroutine task)
+    {
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"The timed task of {owner.GetType().Name} on {owner.Name} was not started: its object is inactive.");

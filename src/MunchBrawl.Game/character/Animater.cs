@@ -33,6 +33,7 @@ public sealed class Animater : Behaviour
     private float _eatSpeed = 1f;
     private float _animatorSpeedBeforeFight;
     private Coroutine? _eatFade;
+    private EatLayerFade? _eatFadeRoutine;
     private Animater? _enemyAnimater;
     private FightManager.FCode _fightCode;
 
@@ -82,7 +83,13 @@ public sealed class Animater : Behaviour
     public void OnEatComplete()
     {
         StopCoroutine(_eatFade);
-        _eatFade = IsActiveAndEnabled ? StartCoroutine(FadeOutEatLayer()) : null;
+        if (!IsActiveAndEnabled)
+        {
+            _eatFade = null;
+            return;
+        }
+
+        RestartCoroutine(ref _eatFade, FadeOutEatLayer());
     }
 
     public void BigDie()
@@ -170,18 +177,15 @@ public sealed class Animater : Behaviour
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
         _characterController = GetComponent<CharacterController>();
         _foodCollector = GetComponent<FoodCollector>();
+        _eatFadeRoutine = new EatLayerFade(this);
     }
 
+    // Every bite ends with this fade, so it is one reusable routine rather than a new iterator each time.
     private IEnumerator FadeOutEatLayer()
     {
-        var w = 1f;
-        do
-        {
-            w -= 0.05f;
-            SetEatLayerWeight(w);
-            yield return _eatFadeWaitTime;
-        }
-        while (w > 0f);
+        _eatFadeRoutine ??= new EatLayerFade(this);
+        _eatFadeRoutine.Reset();
+        return _eatFadeRoutine;
     }
 
     private void RegularKick()
@@ -204,6 +208,37 @@ public sealed class Animater : Behaviour
         if (_animator && _animator!.LayerCount > EatLayer)
         {
             _animator.SetLayerWeight(EatLayer, weight);
+        }
+    }
+
+    /// <summary>The eat layer's weight falls by 0.05 every 0.01 s, down to zero or just below.</summary>
+    private sealed class EatLayerFade(Animater owner) : IEnumerator
+    {
+        private float _weight;
+        private bool _started;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_started && !(_weight > 0f))
+            {
+                Current = null;
+                return false;
+            }
+
+            _started = true;
+            _weight -= 0.05f;
+            owner.SetEatLayerWeight(_weight);
+            Current = owner._eatFadeWaitTime;
+            return true;
+        }
+
+        public void Reset()
+        {
+            _weight = 1f;
+            _started = false;
+            Current = null;
         }
     }
 }

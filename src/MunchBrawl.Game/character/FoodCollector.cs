@@ -6,7 +6,10 @@ namespace MunchBrawl.Game.Character;
 /// <summary>Remembers the food its character picked up and spills a third of it as a pile when the character is knocked out.</summary>
 public sealed class FoodCollector : Behaviour
 {
-    public List<GameObject> _Food = [];
+    // Room for every item of a crowded level, so that eating never grows the list mid-game.
+    private const int FoodRoom = 256;
+
+    public List<GameObject> _Food = new(FoodRoom);
 
     private HashSet<Food> _pile = [];
 

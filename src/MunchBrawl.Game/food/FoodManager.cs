@@ -9,6 +9,9 @@ public sealed class FoodManager : Behaviour
 {
     private const float FarAway = 10_000_000f;
 
+    // Room for every item a level makes, respawns included, so that eating never grows the collections mid-game.
+    private const int FoodRoom = 256;
+
     private static FoodManager? _instance;
 
     [NotCopied]
@@ -30,7 +33,7 @@ public sealed class FoodManager : Behaviour
         [new(0.1f), new(0.27f), new(0.3f), new(0.4f), new(0.5f), new(0.05f), new(0f)];
     private readonly WaitForSeconds _respawnTime = new(1.1f);
     private readonly WaitForSeconds _sendToPlayerDelay = new(0.7f);
-    private readonly List<Food> _respawnableFood = [];
+    private readonly List<Food> _respawnableFood = new(FoodRoom);
     private readonly List<Food[]> _foodTemplates = [];
     private readonly List<Food> _foundFood = [];
     private Transform? _foodsFolder;
@@ -226,7 +229,7 @@ public sealed class FoodManager : Behaviour
             item.Prepare(RandomInitDelay(), _animationUpdateDelay, i, _castShadows);
         }
 
-        activeFood = [];
+        activeFood = new HashSet<Food>(FoodRoom);
         if (_foodsFolder is not null)
         {
             _foundFood.Clear();

@@ -1,5 +1,6 @@
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.Physics;
 using MunchBrawl.Engine.Raylib;
 using MunchBrawl.Engine.Raylib.Input;
 using MunchBrawl.Engine.Raylib.Rendering;
@@ -39,6 +40,7 @@ internal static class GameLauncher
 
         var seed = options.Seed ?? Environment.TickCount;
         Runtime.Reset(seed);
+        PhysicsWorld.Current.ReservePools();
         Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
         using var logFile = OpenLogFile(options.LogFile, stderr);
         if (logFile is not null)

@@ -59,6 +59,19 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_list_keeps_the_room_its_original_was_given()
+    {
+        var ring = new GameObject("Ring").AddComponent<Ring>();
+        var (_, item, _) = BuildItem(ring);
+        item._Parts = new List<GameObject>(64) { ring.GameObject };
+
+        var copy = EngineObject.Instantiate(item);
+
+        Assert.Equal(64, copy._Parts.Capacity);
+        Assert.Equal([ring.GameObject], copy._Parts);
+    }
+
+    [Fact]
     public void A_copy_keeps_field_values_and_points_inside_itself_where_the_original_pointed_inside()
     {
         var ring = new GameObject("Ring").AddComponent<Ring>();

@@ -259,19 +259,31 @@ public sealed class ColliderTests
     public void The_same_scene_run_twice_ends_in_the_same_state()
     {
         Assert.Equal(Run(), Run());
+    }
 
-        static string Run()
+    [Fact]
+    public void Reserving_pools_leaves_no_body_behind_and_plays_the_scene_exactly_as_a_bare_world()
+    {
+        Assert.Equal(Run(), Run(reservePools: true));
+    }
+
+    private static string Run(bool reservePools = false)
+    {
+        using var harness = new EngineHarness(seed: 3);
+        if (reservePools)
         {
-            using var harness = new EngineHarness(seed: 3);
-            Floor();
-            var balls = new List<GameObject>();
-            for (var i = 0; i < 12; i++)
-            {
-                balls.Add(Ball($"B{i}", new Vector3((i % 4) * 0.7f, 1f + i, (i / 4) * 0.6f)));
-            }
-
-            harness.Step(4 * Steps1s);
-            return string.Join(";", balls.Select(b => $"{b.Transform.Position:R}{b.Transform.Rotation:R}"));
+            PhysicsWorld.Current.ReservePools();
+            Assert.Equal(1, PhysicsWorld.Current.JitterWorld.RigidBodies.Count);
         }
+
+        Floor();
+        var balls = new List<GameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            balls.Add(Ball($"B{i}", new Vector3((i % 4) * 0.7f, 1f + i, (i / 4) * 0.6f)));
+        }
+
+        harness.Step(4 * Steps1s);
+        return string.Join(";", balls.Select(b => $"{b.Transform.Position:R}{b.Transform.Rotation:R}"));
     }
 }

@@ -259,4 +259,116 @@ public sealed class TimedTaskTests : IDisposable
         Assert.True(task.IsDone);
         Assert.True(_engine.Captured.Contains("broken task", LogLevel.Error));
     }
+
+    /// <summary>Counts to three, one step a frame; resets itself so one object serves every run.</summary>
+    private sealed class Counter : IEnumerator
+    {
+        public int Steps { get; private set; }
+
+        public int Runs { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (Steps == 3)
+            {
+                return false;
+            }
+
+            Steps++;
+            return true;
+        }
+
+        public void Reset()
+        {
+            Steps = 0;
+            Runs++;
+        }
+    }
+
+    [Fact]
+    public void A_restarted_task_reuses_its_handle_runs_again_from_the_start_and_allocates_nothing()
+    {
+        var host = NewHost();
+        var counter = new Counter();
+        Coroutine? task = null;
+        counter.Reset();
+        host.RestartCoroutine(ref task, counter);
+        var first = task;
+        _engine.Step(5);
+        Assert.True(first!.IsDone);
+        Assert.Equal(3, counter.Steps);
+
+        // Restarted while finished, then again halfway through a run.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            counter.Reset();
+            host.RestartCoroutine(ref task, counter);
+            _engine.Step(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, task);
+        Assert.False(task!.IsDone);
+        Assert.Equal(2, counter.Steps);
+        _engine.Step(3);
+        Assert.True(task.IsDone);
+        Assert.Equal(3, counter.Steps);
+    }
+
+    [Fact]
+    public void Restarting_with_a_handle_of_another_behaviour_or_none_starts_a_task_of_its_own()
+    {
+        var host = NewHost();
+        var other = NewHost();
+        var counter = new Counter();
+        var foreign = other.StartCoroutine(Record([], Wait.NextFrame, 10, () => 0f));
+        var task = foreign;
+        host.RestartCoroutine(ref task, counter);
+
+        Assert.NotSame(foreign, task);
+        Assert.False(foreign.IsDone);
+        host.StopAllCoroutines();
+        Assert.True(task!.IsDone);
+        Assert.False(foreign.IsDone);
+
+        Coroutine? none = null;
+        host.RestartCoroutine(ref none, new Counter());
+        Assert.NotNull(none);
+    }
+
+    [Fact]
+    public void A_task_restarted_from_inside_the_frame_walk_still_runs_once_per_frame()
+    {
+        var host = NewHost();
+        var counter = new Counter();
+        Coroutine? task = null;
+        var restarts = 0;
+        IEnumerator Restarter()
+        {
+            while (restarts < 3)
+            {
+                counter.Reset();
+                host.RestartCoroutine(ref task, counter);
+                restarts++;
+                yield return null;
+            }
+        }
+
+        host.StartCoroutine(Restarter());
+        for (var frame = 0; frame < 2; frame++)
+        {
+            _engine.Step(1);
+
+            // Each restart runs its first step at once; neither the stopped run nor the new one moves on in that pass.
+            Assert.Equal(1, counter.Steps);
+        }
+
+        Assert.Equal(3, restarts);
+        _engine.Step(4);
+        Assert.True(task!.IsDone);
+        Assert.Equal(3, counter.Steps);
+    }
 }
