@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
     [SerializeField]
     private Vector3 _size = Vector3.One;
 
-    private TransformedShape? _shape;
+    private ColliderShape? _shape;
 
     /// <summary>The box's centre in local space.</summary>
     public Vector3 Center
@@ -42,7 +42,7 @@ public sealed class BoxCollider : Collider
         var size = new JVector(ShapeMath.SafeLength(_size.X), ShapeMath.SafeLength(_size.Y), ShapeMath.SafeLength(_size.Z));
         var translation = (JVector)Vector3.Transform(_center, relative);
         var linear = ShapeMath.ToJitterLinear(relative);
-        _shape = new TransformedShape(new BoxShape(size), translation, linear);
+        _shape = new ColliderShape(this, new BoxShape(size), translation, linear);
         Shapes.Add(_shape);
     }
 
@@ -53,8 +53,7 @@ public sealed class BoxCollider : Collider
             return false;
         }
 
-        _shape.Translation = Vector3.Transform(_center, relative);
-        _shape.Transformation = ShapeMath.ToJitterLinear(relative);
+        _shape.Reshape(Vector3.Transform(_center, relative), ShapeMath.ToJitterLinear(relative));
         return true;
     }
 

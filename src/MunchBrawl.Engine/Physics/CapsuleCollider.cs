@@ -23,7 +23,7 @@ public sealed class CapsuleCollider : Collider
     private int _direction = 1;
 
     private CapsuleShape? _capsule;
-    private TransformedShape? _shape;
+    private ColliderShape? _shape;
 
     /// <summary>The capsule's centre in local space.</summary>
     public Vector3 Center
@@ -75,7 +75,7 @@ public sealed class CapsuleCollider : Collider
         _capsule = new CapsuleShape(radius, length);
         var translation = (JVector)Vector3.Transform(_center, relative);
         var linear = ShapeMath.ToJitterLinear(Orientation(relative));
-        _shape = new TransformedShape(_capsule, translation, linear);
+        _shape = new ColliderShape(this, _capsule, translation, linear);
         Shapes.Add(_shape);
     }
 
@@ -89,8 +89,7 @@ public sealed class CapsuleCollider : Collider
         var (radius, length) = ScaledSize(ShapeMath.AxisScales(relative));
         _capsule.Radius = radius;
         _capsule.Length = length;
-        _shape.Translation = Vector3.Transform(_center, relative);
-        _shape.Transformation = ShapeMath.ToJitterLinear(Orientation(relative));
+        _shape.Reshape(Vector3.Transform(_center, relative), ShapeMath.ToJitterLinear(Orientation(relative)));
         return true;
     }
 

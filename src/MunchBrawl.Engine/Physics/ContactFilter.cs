@@ -19,7 +19,7 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
-            !owners.TryGetValue(a.ShapeId, out var colliderA) || !owners.TryGetValue(b.ShapeId, out var colliderB))
+            !TryOwner(a, out var colliderA) || !TryOwner(b, out var colliderB))
         {
             return true;
         }
@@ -55,7 +55,7 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        if (owners.TryGetValue(shapeA.ShapeId, out var colliderA) && owners.TryGetValue(shapeB.ShapeId, out var colliderB) &&
+        if (TryOwner(shapeA, out var colliderA) && TryOwner(shapeB, out var colliderB) &&
             (colliderA.IsTrigger || colliderB.IsTrigger))
         {
             if (penetration >= 0f)
@@ -67,5 +67,16 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
         }
 
         return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        if (shape is ColliderShape own)
+        {
+            owner = own.Owner;
+            return true;
+        }
+
+        return owners.TryGetValue(shape.ShapeId, out owner!);
     }
 }

@@ -14,7 +14,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     private SphereShape? _sphere;
-    private TransformedShape? _shape;
+    private ColliderShape? _shape;
 
     /// <summary>The sphere's centre in local space.</summary>
     public Vector3 Center
@@ -41,7 +41,7 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(in Matrix4x4 relative, bool forDynamicBody)
     {
         _sphere = new SphereShape(ScaledRadius(relative));
-        _shape = new TransformedShape(_sphere, (JVector)Vector3.Transform(_center, relative));
+        _shape = new ColliderShape(this, _sphere, Vector3.Transform(_center, relative), JMatrix.Identity);
         Shapes.Add(_shape);
     }
 
@@ -53,7 +53,7 @@ public sealed class SphereCollider : Collider
         }
 
         _sphere.Radius = ScaledRadius(relative);
-        _shape.Translation = Vector3.Transform(_center, relative);
+        _shape.Reshape(Vector3.Transform(_center, relative), JMatrix.Identity);
         return true;
     }
 

@@ -8,6 +8,7 @@ namespace MunchBrawl.Engine.Physics;
 /// <summary>
 /// Whether two shapes overlap, for trigger pairs. Balls against balls and against boxes (scaled but not
 /// sheared) are solved in closed form, which costs a small part of Jitter's general search; the rest go to it.
+/// Colliders' own shapes come described; others are worked out at each test.
 /// </summary>
 internal static class TriggerOverlap
 {
@@ -16,6 +17,12 @@ internal static class TriggerOverlap
 
     public static bool Test(RigidBodyShape a, RigidBodyShape b)
     {
+        if (a is ColliderShape describedA && b is ColliderShape describedB &&
+            TryDescribed(describedA, describedB, out var overlaps))
+        {
+            return overlaps;
+        }
+
         if (TryBall(a, out var centre, out var radius))
         {
             if (TryBall(b, out var otherCentre, out var otherRadius))
@@ -37,6 +44,45 @@ internal static class TriggerOverlap
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private static bool TryDescribed(ColliderShape a, ColliderShape b, out bool overlaps)
+    {
+        switch (a.Form, b.Form)
+        {
+            case (OverlapForm.Ball, OverlapForm.Ball):
+                var reach = a.Radius + b.Radius;
+                overlaps = Vector3.DistanceSquared(Centre(a), Centre(b)) <= reach * reach;
+                return true;
+            case (OverlapForm.Ball, OverlapForm.Box):
+                overlaps = BallTouchesBox(Centre(a), a.Radius, b);
+                return true;
+            case (OverlapForm.Box, OverlapForm.Ball):
+                overlaps = BallTouchesBox(Centre(b), b.Radius, a);
+                return true;
+            default:
+                overlaps = false;
+                return false;
+        }
+    }
+
+    private static Vector3 Centre(ColliderShape ball)
+    {
+        var body = ball.RigidBody;
+        var offset = ball.Offset;
+        return offset == Vector3.Zero
+            ? body.Position
+            : (Vector3)body.Position + Vector3.Transform(offset, (Quaternion)body.Orientation);
+    }
+
+    private static bool BallTouchesBox(Vector3 centre, float radius, ColliderShape box)
+    {
+        var body = box.RigidBody;
+        var local = Vector3.Transform(centre - (Vector3)body.Position, Quaternion.Conjugate(body.Orientation)) - box.Offset;
+        var half = box.Half;
+        var gap = Gap(Vector3.Dot(local, box.AxisX), half.X) + Gap(Vector3.Dot(local, box.AxisY), half.Y) +
+                  Gap(Vector3.Dot(local, box.AxisZ), half.Z);
+        return gap <= radius * radius;
     }
 
     private static bool TryBall(RigidBodyShape shape, out Vector3 centre, out float radius)

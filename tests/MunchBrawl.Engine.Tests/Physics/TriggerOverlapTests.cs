@@ -29,23 +29,56 @@ public sealed class TriggerOverlapTests
     [MemberData(nameof(Cases))]
     public void A_ball_meets_a_shape_as_the_general_search_says(string shape, float x, bool expected)
     {
-        using var world = new World();
-        var ball = Place(world, new TransformedShape(new SphereShape(0.5f), new JVector(0f, 0.25f, 0f)), new JVector(x, -0.25f, 0f));
-        var other = Place(world, Shape(shape), JVector.Zero);
+        foreach (var described in (bool[])[false, true])
+        {
+            using var world = new World();
+            var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.5f), new JVector(0f, 0.25f, 0f)), described),
+                new JVector(x, -0.25f, 0f));
+            var other = Place(world, Describe(Shape(shape), described), JVector.Zero);
 
-        Assert.Equal(expected, General(ball, other));
-        Assert.Equal(expected, TriggerOverlap.Test(ball, other));
-        Assert.Equal(expected, TriggerOverlap.Test(other, ball));
+            Assert.Equal(expected, General(ball, other));
+            Assert.Equal(expected, TriggerOverlap.Test(ball, other));
+            Assert.Equal(expected, TriggerOverlap.Test(other, ball));
+        }
     }
 
-    [Fact]
-    public void Balls_and_boxes_in_any_pose_agree_with_the_general_search()
+    [Theory]
+    [InlineData("ball", "Ball")]
+    [InlineData("box", "Box")]
+    [InlineData("turned box", "Box")]
+    [InlineData("scaled box", "Box")]
+    [InlineData("sheared box", "General")]
+    public void A_collider_shape_describes_itself_as_a_ball_a_box_or_neither(string shape, string formName)
+    {
+        var form = Enum.Parse<OverlapForm>(formName);
+        var described = (ColliderShape)Describe(Shape(shape), true);
+        Assert.Equal(form, described.Form);
+
+        // Reshaped into a sheared map, a box is no longer one; back square, it is again.
+        var square = described.Transformation;
+        described.Reshape(described.Translation, new JMatrix(1f, 0.8f, 0f, 0f, 1f, 0f, 0f, 0f, 1f));
+        Assert.Equal(OverlapForm.General, described.Form);
+        described.Reshape(described.Translation, square);
+        Assert.Equal(form, described.Form);
+    }
+
+    private static RigidBodyShape Describe(RigidBodyShape shape, bool described) => !described
+        ? shape
+        : shape is TransformedShape moved
+            ? new ColliderShape(new SphereCollider(), moved.OriginalShape, moved.Translation, moved.Transformation)
+            : new ColliderShape(new SphereCollider(), shape, JVector.Zero, JMatrix.Identity);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Balls_and_boxes_in_any_pose_agree_with_the_general_search(bool described)
     {
         using var world = new World();
         var random = new Random(7);
-        var ball = Place(world, new TransformedShape(new SphereShape(0.45f), new JVector(0.1f, 0.3f, -0.2f)), JVector.Zero);
-        var box = Place(world, new TransformedShape(new BoxShape(0.9f, 1.6f, 0.9f), new JVector(0f, 0.8f, 0f),
-            JMatrix.CreateScale(1.7f, 1f, 1.7f)), JVector.Zero);
+        var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.45f), new JVector(0.1f, 0.3f, -0.2f)), described),
+            JVector.Zero);
+        var box = Place(world, Describe(new TransformedShape(new BoxShape(0.9f, 1.6f, 0.9f), new JVector(0f, 0.8f, 0f),
+            JMatrix.CreateRotationY(0.4f) * JMatrix.CreateScale(1.7f, 1f, 1.7f)), described), JVector.Zero);
         var compared = 0;
         for (var i = 0; i < 2000; i++)
         {
@@ -65,6 +98,7 @@ public sealed class TriggerOverlapTests
 
             compared++;
             Assert.Equal(general, TriggerOverlap.Test(ball, box));
+            Assert.Equal(general, TriggerOverlap.Test(box, ball));
         }
 
         Assert.True(compared > 1000);
