@@ -18,8 +18,8 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
-            !TryOwner(a, out var colliderA) || !TryOwner(b, out var colliderB))
+        // Nearly every proxy is a collider's own shape, and testing for that exact type is the cheapest test.
+        if (!TryOwner(proxyA, out var a, out var colliderA) || !TryOwner(proxyB, out var b, out var colliderB))
         {
             return true;
         }
@@ -67,6 +67,26 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
         }
 
         return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private bool TryOwner(IDynamicTreeProxy proxy, out RigidBodyShape shape, out Collider owner)
+    {
+        if (proxy is ColliderShape own)
+        {
+            shape = own;
+            owner = own.Owner;
+            return true;
+        }
+
+        if (proxy is RigidBodyShape other)
+        {
+            shape = other;
+            return owners.TryGetValue(other.ShapeId, out owner!);
+        }
+
+        shape = null!;
+        owner = null!;
+        return false;
     }
 
     private bool TryOwner(RigidBodyShape shape, out Collider owner)

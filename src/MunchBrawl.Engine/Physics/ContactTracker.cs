@@ -22,6 +22,8 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     private List<TriggerPair> _triggersBefore = new(PairCapacity);
     private List<CollisionPair> _collisions = new(PairCapacity);
     private List<CollisionPair> _collisionsBefore = new(PairCapacity);
+    private List<TriggerPair> _triggerSpare = new(PairCapacity);
+    private List<CollisionPair> _collisionSpare = new(PairCapacity);
 
     /// <summary>The trigger pairs overlapping after the last step.</summary>
     internal int TriggerPairCount => _triggersBefore.Count;
@@ -49,14 +51,14 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     public void Collect(World world, LayerCollisionMatrix layers)
     {
         CarryRestingTriggers(layers);
-        _sort.Sort(_triggers);
+        _sort.Sort(ref _triggers, ref _triggerSpare);
         DiffTriggers();
         (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
         _triggers.Clear();
         _triggerSeen.Clear();
 
         GatherCollisions(world);
-        _sort.Sort(_collisions);
+        _sort.Sort(ref _collisions, ref _collisionSpare);
         DiffCollisions(world);
         (_collisionsBefore, _collisions) = (_collisions, _collisionsBefore);
         _collisions.Clear();

@@ -16,26 +16,42 @@ internal interface IKeyedPair
 internal sealed class PairSort
 {
     private ulong[] _keys = new ulong[256];
+    private int[] _order = new int[256];
 
-    public void Sort<T>(List<T> pairs) where T : struct, IKeyedPair
+    /// <summary>Sorts <paramref name="pairs"/> by key; the two lists trade places, and the spare comes back empty.</summary>
+    public void Sort<T>(ref List<T> pairs, ref List<T> spare) where T : struct, IKeyedPair
     {
-        var items = CollectionsMarshal.AsSpan(pairs);
-        if (items.Length < 2)
+        var count = pairs.Count;
+        if (count < 2)
         {
             return;
         }
 
-        if (_keys.Length < items.Length)
+        if (_keys.Length < count)
         {
-            _keys = new ulong[items.Length * 2];
+            _keys = new ulong[count * 2];
+            _order = new int[count * 2];
         }
 
-        var keys = _keys.AsSpan(0, items.Length);
-        for (var i = 0; i < items.Length; i++)
+        // Sorting keys with positions moves no references, which a sort of the pairs themselves would do at
+        // every swap; the pairs then move once each, into their places.
+        var items = CollectionsMarshal.AsSpan(pairs);
+        var keys = _keys.AsSpan(0, count);
+        var order = _order.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
         {
             keys[i] = items[i].Key;
+            order[i] = i;
         }
 
-        keys.Sort(items);
+        keys.Sort(order);
+        spare.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            spare.Add(items[order[i]]);
+        }
+
+        (pairs, spare) = (spare, pairs);
+        spare.Clear();
     }
 }
