@@ -180,6 +180,13 @@ public sealed class Animater : Behaviour
         _eatFadeRoutine = new EatLayerFade(this);
     }
 
+    protected override void Start()
+    {
+        // The fade's task handle is made now, by a run that ends at once, so that no bite has to make one.
+        _eatFadeRoutine!.Finish();
+        RestartCoroutine(ref _eatFade, _eatFadeRoutine);
+    }
+
     // Every bite ends with this fade, so it is one reusable routine rather than a new iterator each time.
     private IEnumerator FadeOutEatLayer()
     {
@@ -238,6 +245,14 @@ public sealed class Animater : Behaviour
         {
             _weight = 1f;
             _started = false;
+            Current = null;
+        }
+
+        /// <summary>Leaves the routine ended, so that running it does nothing.</summary>
+        public void Finish()
+        {
+            _weight = 0f;
+            _started = true;
             Current = null;
         }
     }
