@@ -122,6 +122,31 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void TheEatLayerFadesOutAfterABiteAndABiteInTheMiddleStartsItAgainWithoutAllocating()
+    {
+        var animater = Player.GetComponent<Animater>()!;
+        var animator = Player.GetComponentInChildren<MunchBrawl.Engine.Animation.Animator>()!;
+        animater.SizeUp();
+        animater.OnEatComplete();
+        Assert.Equal(0.95f, animator.GetLayerWeight(1), 3);
+
+        // A step of 0.05 each 0.01 s wait: one step per frame at 60 frames a second.
+        _arena.Engine.Step(5);
+        Assert.Equal(0.7f, animator.GetLayerWeight(1), 3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animater.SizeUp();
+        animater.OnEatComplete();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0.95f, animator.GetLayerWeight(1), 3);
+        Assert.Equal(0, allocated);
+
+        // Down to nothing 19 steps later, before the bite's own clip ends and fades the layer once more.
+        _arena.Engine.Step(19);
+        Assert.Equal(0f, animator.GetLayerWeight(1));
+    }
+
+    [Fact]
     public void AFrozenCharacterCannotBePushedAndContinuesStandingStill()
     {
         Player.PrepareForFight();
