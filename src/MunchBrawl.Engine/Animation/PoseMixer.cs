@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MunchBrawl.Engine.Animation;
 
@@ -208,6 +209,7 @@ internal sealed class PoseMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BonePose Pick(BonePose sampled, PoseChannel channels, BonePose fallback)
     {
         BonePose result = fallback;
@@ -229,6 +231,7 @@ internal sealed class PoseMixer
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BonePose Lerp(BonePose a, BonePose b, float t) => new()
     {
         Position = Vector3.Lerp(a.Position, b.Position, t),
@@ -236,6 +239,7 @@ internal sealed class PoseMixer
         Scale = Vector3.Lerp(a.Scale, b.Scale, t),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BonePose Blend(BonePose below, BonePose layer, PoseChannel channels, float weight)
     {
         if (weight >= 1f)
@@ -246,6 +250,7 @@ internal sealed class PoseMixer
         return Pick(Lerp(below, layer, weight), channels, below);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static BonePose Add(BonePose below, BonePose delta, PoseChannel channels, float weight)
     {
         BonePose result = below;
