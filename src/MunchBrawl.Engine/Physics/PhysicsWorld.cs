@@ -76,6 +76,14 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _bodies.Flush();
+        if (_links.Count == 0)
+        {
+            // Nothing to move or test: Jitter's step alone would cost about 20 µs (a scan of its pair table),
+            // which screens without bodies would pay for nothing. Exits of colliders just removed still go out.
+            _contacts.Dispatch();
+            return;
+        }
+
         if (Layers.Version != _layerVersionSeen)
         {
             _layerVersionSeen = Layers.Version;
