@@ -29,17 +29,14 @@ public sealed class TriggerOverlapTests
     [MemberData(nameof(Cases))]
     public void A_ball_meets_a_shape_as_the_general_search_says(string shape, float x, bool expected)
     {
-        foreach (var described in (bool[])[false, true])
-        {
-            using var world = new World();
-            var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.5f), new JVector(0f, 0.25f, 0f)), described),
-                new JVector(x, -0.25f, 0f));
-            var other = Place(world, Describe(Shape(shape), described), JVector.Zero);
+        using var world = new World();
+        var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.5f), new JVector(0f, 0.25f, 0f))),
+            new JVector(x, -0.25f, 0f));
+        var other = Place(world, Describe(Shape(shape)), JVector.Zero);
 
-            Assert.Equal(expected, General(ball, other));
-            Assert.Equal(expected, TriggerOverlap.Test(ball, other));
-            Assert.Equal(expected, TriggerOverlap.Test(other, ball));
-        }
+        Assert.Equal(expected, General(ball, other));
+        Assert.Equal(expected, TriggerOverlap.Test(ball, other));
+        Assert.Equal(expected, TriggerOverlap.Test(other, ball));
     }
 
     [Theory]
@@ -51,7 +48,7 @@ public sealed class TriggerOverlapTests
     public void A_collider_shape_describes_itself_as_a_ball_a_box_or_neither(string shape, string formName)
     {
         var form = Enum.Parse<OverlapForm>(formName);
-        var described = (ColliderShape)Describe(Shape(shape), true);
+        var described = Describe(Shape(shape));
         Assert.Equal(form, described.Form);
 
         // Reshaped into a sheared map, a box is no longer one; back square, it is again.
@@ -62,23 +59,19 @@ public sealed class TriggerOverlapTests
         Assert.Equal(form, described.Form);
     }
 
-    private static RigidBodyShape Describe(RigidBodyShape shape, bool described) => !described
-        ? shape
-        : shape is TransformedShape moved
-            ? new ColliderShape(new SphereCollider(), moved.OriginalShape, moved.Translation, moved.Transformation)
-            : new ColliderShape(new SphereCollider(), shape, JVector.Zero, JMatrix.Identity);
+    // A shape as a collider makes it, which is what the closed-form test works on.
+    private static ColliderShape Describe(RigidBodyShape shape) => shape is TransformedShape moved
+        ? new ColliderShape(new SphereCollider(), moved.OriginalShape, moved.Translation, moved.Transformation)
+        : new ColliderShape(new SphereCollider(), shape, JVector.Zero, JMatrix.Identity);
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Balls_and_boxes_in_any_pose_agree_with_the_general_search(bool described)
+    [Fact]
+    public void Balls_and_boxes_in_any_pose_agree_with_the_general_search()
     {
         using var world = new World();
         var random = new Random(7);
-        var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.45f), new JVector(0.1f, 0.3f, -0.2f)), described),
-            JVector.Zero);
+        var ball = Place(world, Describe(new TransformedShape(new SphereShape(0.45f), new JVector(0.1f, 0.3f, -0.2f))), JVector.Zero);
         var box = Place(world, Describe(new TransformedShape(new BoxShape(0.9f, 1.6f, 0.9f), new JVector(0f, 0.8f, 0f),
-            JMatrix.CreateRotationY(0.4f) * JMatrix.CreateScale(1.7f, 1f, 1.7f)), described), JVector.Zero);
+            JMatrix.CreateRotationY(0.4f) * JMatrix.CreateScale(1.7f, 1f, 1.7f))), JVector.Zero);
         var compared = 0;
         for (var i = 0; i < 2000; i++)
         {
