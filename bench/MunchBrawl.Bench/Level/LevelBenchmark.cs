@@ -33,6 +33,10 @@ internal static class LevelBenchmark
         PhysicsWorld.Current.ReservePools();
         GameManager.Parts = new CharacterLevelParts();
         PlatformServices.Network.Forced = true;
+
+        // The social service comes up a second and a half of real time after the level starts; its first flush of
+        // saved events is start-up, not play, and would land in the measured minute or not depending on the machine.
+        PlatformServices.Social.InitializationSeconds = 0f;
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
         SteeringPilot.Launch(engine.ScriptedInput);
         engine.LoadScene(SceneCatalog.StartUp);
