@@ -18,6 +18,9 @@ internal static class LevelBenchmark
     private const double DefaultGameSeconds = 60;
     private const int WarmUpFrames = 120;
 
+    // The first seconds of play, when the characters first meet, grow Jitter's per-body bookkeeping once.
+    private const double OpeningSeconds = 10;
+
     /// <summary>
     /// Runs the level; an optional first argument sets the game seconds to simulate, and "allocs" lists every frame
     /// that allocated, with what happened in it.
@@ -64,9 +67,12 @@ internal static class LevelBenchmark
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var respawnBytes = 0L;
         var respawnFrames = 0;
+        var openingFrames = Math.Min(frames, (int)Math.Round(OpeningSeconds / HeadlessLoop.FrameTime));
+        var laterBytes = 0L;
+        var laterFrames = 0;
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
-        var lastRespawnFrame = int.MinValue;
+        var lastRespawnFrame = -1;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -88,10 +94,19 @@ internal static class LevelBenchmark
                 respawnFrames++;
                 lastRespawnFrame = i;
             }
-            else if (bytes > 0)
+            else
             {
-                allocating?.Add(new FrameAllocation(i, bytes, food.activeFood.Count < lying, Time.FixedStepCount - steps,
-                    i - lastRespawnFrame));
+                if (i >= openingFrames)
+                {
+                    laterBytes += bytes;
+                    laterFrames++;
+                }
+
+                if (bytes > 0)
+                {
+                    allocating?.Add(new FrameAllocation(i, bytes, food.activeFood.Count < lying, Time.FixedStepCount - steps,
+                        lastRespawnFrame < 0 ? -1 : i - lastRespawnFrame));
+                }
             }
         }
 
@@ -103,14 +118,16 @@ internal static class LevelBenchmark
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each)");
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
-        Console.WriteLine($"  bytes/frame: {(double)totalBytes / frames:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn");
+        Console.WriteLine($"  bytes/frame: {(double)totalBytes / frames:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
+                          $"{(double)laterBytes / Math.Max(1, laterFrames):0.0} in those after the first {OpeningSeconds:0} s");
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={(double)(totalBytes - respawnBytes) / steadyFrames:0.0}");
         if (allocating is not null)
         {
             foreach (var frame in allocating)
             {
                 Console.WriteLine($"  frame {frame.Index}: {frame.Bytes} bytes, {frame.Steps} physics steps" +
-                                  (frame.SomeoneAte ? ", someone ate" : "") + $", {frame.SinceRespawn} frames after a respawn");
+                                  (frame.SomeoneAte ? ", someone ate" : "") +
+                                  (frame.SinceRespawn < 0 ? ", before any respawn" : $", {frame.SinceRespawn} frames after a respawn"));
             }
         }
 

@@ -51,26 +51,49 @@ internal static class RenderWorld
 
     public static void Add(Camera camera) => AddOnce(CameraList, camera);
 
-    public static void Remove(Camera camera) => CameraList.Remove(camera);
+    public static void Remove(Camera camera) => RemoveOnce(CameraList, camera);
 
     public static void Add(Light light) => AddOnce(LightList, light);
 
-    public static void Remove(Light light) => LightList.Remove(light);
+    public static void Remove(Light light) => RemoveOnce(LightList, light);
 
     public static void Add(BlobShadow shadow) => AddOnce(ShadowList, shadow);
 
-    public static void Remove(BlobShadow shadow) => ShadowList.Remove(shadow);
+    public static void Remove(BlobShadow shadow) => RemoveOnce(ShadowList, shadow);
 
     public static void Add(ParticleEffect effect) => AddOnce(EffectList, effect);
 
-    public static void Remove(ParticleEffect effect) => EffectList.Remove(effect);
+    public static void Remove(ParticleEffect effect) => RemoveOnce(EffectList, effect);
 
-    private static void AddOnce<T>(List<T> list, T item)
+    // By reference: a search through the default comparer builds that comparer the first time, mid-game.
+    private static void AddOnce<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item))
+        if (IndexOf(list, item) < 0)
         {
             list.Add(item);
         }
+    }
+
+    private static void RemoveOnce<T>(List<T> list, T item) where T : class
+    {
+        var index = IndexOf(list, item);
+        if (index >= 0)
+        {
+            list.RemoveAt(index);
+        }
+    }
+
+    private static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static void Clear()

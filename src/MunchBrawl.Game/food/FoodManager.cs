@@ -245,8 +245,13 @@ public sealed class FoodManager : Behaviour
 
     private IEnumerator StartSpawningAfterDelay()
     {
+        // The loop is made now and run by this task once the delay is over, so that nothing is made mid-level.
+        var loop = RespawnLoop();
         yield return new WaitForSeconds(_timeBeforeFoodSpawn);
-        StartCoroutine(RespawnLoop());
+        while (loop.MoveNext())
+        {
+            yield return loop.Current;
+        }
     }
 
     private IEnumerator RespawnLoop()
