@@ -12,7 +12,7 @@ namespace MunchBrawl.Engine.Physics;
 internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 {
     // Room for a crowded level from the start, so that pairs met for the first time do not grow the buffers mid-game.
-    private const int PairCapacity = 256;
+    private const int PairCapacity = 1024;
 
     private readonly HashSet<ulong> _triggerSeen = new(PairCapacity);
     private readonly Dictionary<ulong, int> _collisionSeen = new(PairCapacity);

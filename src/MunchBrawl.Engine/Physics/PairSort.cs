@@ -15,8 +15,8 @@ internal interface IKeyedPair
 /// </summary>
 internal sealed class PairSort
 {
-    private ulong[] _keys = new ulong[256];
-    private int[] _order = new int[256];
+    private ulong[] _keys = new ulong[1024];
+    private int[] _order = new int[1024];
 
     /// <summary>Sorts <paramref name="pairs"/> by key; the two lists trade places, and the spare comes back empty.</summary>
     public void Sort<T>(ref List<T> pairs, ref List<T> spare) where T : struct, IKeyedPair
