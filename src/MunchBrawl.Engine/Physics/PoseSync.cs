@@ -185,24 +185,26 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> links, BodyReg
     }
 
 
+    // Drag and pulling poses concern awake bodies only, which Jitter keeps together: walking those alone skips the
+    // many static and sleeping ones without touching them.
     public void ApplyDrag(float deltaTime)
     {
-        for (var i = 0; i < _links.Count; i++)
+        var awake = owner.JitterWorld.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
         {
-            var link = _links[i];
-            if (link.Owner is not { IsKinematic: false } owner || !link.Body.IsActive)
+            if (awake[i].Tag is not BodyLink { Owner: { IsKinematic: false } rigidbody } link)
             {
                 continue;
             }
 
-            if (owner.Drag > 0f)
+            if (rigidbody.Drag > 0f)
             {
-                link.Body.Velocity *= 1f / (1f + (owner.Drag * deltaTime));
+                link.Body.Velocity *= 1f / (1f + (rigidbody.Drag * deltaTime));
             }
 
-            if (owner.AngularDrag > 0f)
+            if (rigidbody.AngularDrag > 0f)
             {
-                link.Body.AngularVelocity *= 1f / (1f + (owner.AngularDrag * deltaTime));
+                link.Body.AngularVelocity *= 1f / (1f + (rigidbody.AngularDrag * deltaTime));
             }
         }
     }
@@ -210,10 +212,10 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> links, BodyReg
     /// <summary>Bodies to transforms, for the bodies the step moved.</summary>
     public void Pull()
     {
-        for (var i = 0; i < _links.Count; i++)
+        var awake = owner.JitterWorld.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
         {
-            var link = _links[i];
-            if (link.IsStatic || !link.Body.IsActive ||
+            if (awake[i].Tag is not BodyLink link || link.IsStatic ||
                 (link.Body.MotionType != MotionType.Dynamic && !link.KinematicMovePending))
             {
                 continue;
