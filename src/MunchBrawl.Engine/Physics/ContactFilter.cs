@@ -55,7 +55,7 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        if (TryOwner(shapeA, out var colliderA) && TryOwner(shapeB, out var colliderB) &&
+        if (TryOwner(shapeA, out _, out var colliderA) && TryOwner(shapeB, out _, out var colliderB) &&
             (colliderA.IsTrigger || colliderB.IsTrigger))
         {
             if (penetration >= 0f)
@@ -87,16 +87,5 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
         shape = null!;
         owner = null!;
         return false;
-    }
-
-    private bool TryOwner(RigidBodyShape shape, out Collider owner)
-    {
-        if (shape is ColliderShape own)
-        {
-            owner = own.Owner;
-            return true;
-        }
-
-        return owners.TryGetValue(shape.ShapeId, out owner!);
     }
 }

@@ -82,9 +82,9 @@ public sealed class Animater : Behaviour
 
     public void OnEatComplete()
     {
-        StopCoroutine(_eatFade);
         if (!IsActiveAndEnabled)
         {
+            StopCoroutine(_eatFade);
             _eatFade = null;
             return;
         }
@@ -190,8 +190,7 @@ public sealed class Animater : Behaviour
     // Every bite ends with this fade, so it is one reusable routine rather than a new iterator each time.
     private IEnumerator FadeOutEatLayer()
     {
-        _eatFadeRoutine ??= new EatLayerFade(this);
-        _eatFadeRoutine.Reset();
+        _eatFadeRoutine!.Reset();
         return _eatFadeRoutine;
     }
 
