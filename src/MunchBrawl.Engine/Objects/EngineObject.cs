@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace MunchBrawl.Engine;
@@ -15,7 +16,7 @@ public abstract class EngineObject
     internal bool IsDestroyPending { get; set; }
 
     /// <summary>True when the object exists and has not been destroyed.</summary>
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>Destroys a game object with its children, or a single component, at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj) => Destruction.Request(obj, 0f);

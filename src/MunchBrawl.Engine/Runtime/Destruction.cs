@@ -14,7 +14,7 @@ internal static class Destruction
 
     internal static void Request(EngineObject? target, float delaySeconds)
     {
-        if (!target || target!.IsDestroyPending)
+        if (!target || target.IsDestroyPending)
         {
             return;
         }

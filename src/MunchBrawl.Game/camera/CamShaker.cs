@@ -25,7 +25,7 @@ public sealed class CamShaker : Behaviour
         _shake = true;
         if (controller)
         {
-            controller!.Enabled = false;
+            controller.Enabled = false;
         }
 
         Haptics.Vibrate();
@@ -55,7 +55,7 @@ public sealed class CamShaker : Behaviour
         Transform.LocalRotation = _origRotation;
         if (controller)
         {
-            controller!.Enabled = true;
+            controller.Enabled = true;
         }
 
         Enabled = false;

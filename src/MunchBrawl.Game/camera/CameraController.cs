@@ -176,7 +176,7 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        var player = _Player!.Position;
+        var player = _Player.Position;
         _offset = Prefs.CamOffset();
         if (_offset.Y < 0.01f)
         {
@@ -196,7 +196,7 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        var player = _Player!.Position;
+        var player = _Player.Position;
         var target = new Vector3(player.X, _offset.Y, player.Z + _offset.Z);
         var position = Transform.Position;
         var toTarget = target - position;

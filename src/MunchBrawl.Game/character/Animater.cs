@@ -97,7 +97,7 @@ public sealed class Animater : Behaviour
         SetPlaybackSpeed(1f);
         if (_animator)
         {
-            _animator!.ApplyRootMotion = true;
+            _animator.ApplyRootMotion = true;
         }
 
         _animator?.SetTrigger(_bigDieHash);
@@ -128,7 +128,7 @@ public sealed class Animater : Behaviour
     {
         if (_animator)
         {
-            _animator!.ApplyRootMotion = false;
+            _animator.ApplyRootMotion = false;
             _animator.Rebind();
         }
 
@@ -151,7 +151,7 @@ public sealed class Animater : Behaviour
     {
         _enemyAnimater = enemy.GetComponent<Animater>();
         _fightCode = fightCode;
-        _animatorSpeedBeforeFight = _animator ? _animator!.Speed : 1f;
+        _animatorSpeedBeforeFight = _animator ? _animator.Speed : 1f;
         _enemyAnimater?.RegularFightLoser(this);
         RegularKick();
     }
@@ -205,13 +205,13 @@ public sealed class Animater : Behaviour
     {
         if (_animator)
         {
-            _animator!.Speed = speed;
+            _animator.Speed = speed;
         }
     }
 
     private void SetEatLayerWeight(float weight)
     {
-        if (_animator && _animator!.LayerCount > EatLayer)
+        if (_animator && _animator.LayerCount > EatLayer)
         {
             _animator.SetLayerWeight(EatLayer, weight);
         }

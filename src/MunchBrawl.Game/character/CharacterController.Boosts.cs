@@ -56,7 +56,7 @@ public sealed partial class CharacterController
             _animater?.SizeUp();
             if (_IsPlayer && _camController)
             {
-                _camController!.SizeUp();
+                _camController.SizeUp();
             }
         }
 
@@ -70,7 +70,7 @@ public sealed partial class CharacterController
     {
         if (speedBoostFx)
         {
-            speedBoostFx!.SetActive(show);
+            speedBoostFx.SetActive(show);
         }
     }
 
@@ -78,7 +78,7 @@ public sealed partial class CharacterController
     {
         if (sizeBoostFx)
         {
-            sizeBoostFx!.SetActive(show);
+            sizeBoostFx.SetActive(show);
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class CharacterController
             _animater?.SizeDown();
             if (_IsPlayer && _camController)
             {
-                _camController!.SizeDown();
+                _camController.SizeDown();
             }
         }
 

@@ -26,12 +26,12 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         {
             if (_PlusOne && _Crown)
             {
-                _PlusOne!.Fire(_Crown!.Transform);
+                _PlusOne.Fire(_Crown.Transform);
             }
         }
         else if (_ai)
         {
-            _ai!.GatheredFood(item);
+            _ai.GatheredFood(item);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
 
         if (_fightManager)
         {
-            _fightManager!.WannaFight(this, enemy);
+            _fightManager.WannaFight(this, enemy);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         {
             for (var i = 0; i < prop._Worth; i++)
             {
-                _PlusOneCoin!.Fire(_Crown!.Transform);
+                _PlusOneCoin.Fire(_Crown.Transform);
             }
         }
     }
@@ -120,7 +120,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         }
 
         var contact = collision.GetContact(0);
-        _ai!.CollidedWithObstacle(contact.Point, contact.Normal);
+        _ai.CollidedWithObstacle(contact.Point, contact.Normal);
     }
 
     private void SizeUp()
@@ -130,7 +130,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         _animater?.SizeUp();
         if (_IsPlayer && _camController)
         {
-            _camController!.SizeUp();
+            _camController.SizeUp();
         }
     }
 }

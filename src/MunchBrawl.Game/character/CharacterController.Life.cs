@@ -60,7 +60,7 @@ public sealed partial class CharacterController
     {
         if (_mainCollider)
         {
-            _mainCollider!.IsTrigger = true;
+            _mainCollider.IsTrigger = true;
         }
     }
 
@@ -77,7 +77,7 @@ public sealed partial class CharacterController
         {
             if (_followingArrow)
             {
-                _followingArrow!.Die();
+                _followingArrow.Die();
             }
 
             EnemyManager.Instance?.OnEnemyDead(this);
@@ -85,7 +85,7 @@ public sealed partial class CharacterController
 
         if (_InFight && _fightManager)
         {
-            _fightManager!.OnFightComplete();
+            _fightManager.OnFightComplete();
         }
     }
 
@@ -102,7 +102,7 @@ public sealed partial class CharacterController
         _DangerRingIdx = dangerRingIdx;
         if (_ai)
         {
-            _ai!.EscapeFloor(false);
+            _ai.EscapeFloor(false);
         }
     }
 
@@ -114,7 +114,7 @@ public sealed partial class CharacterController
         ExtraStop();
         if (_rigidBody)
         {
-            _rigidBody!.Mass = 1f;
+            _rigidBody.Mass = 1f;
             _rigidBody.Drag = 0f;
             _rigidBody.Constraints = RigidbodyConstraints.FreezeRotation;
             _rigidBody.IsKinematic = false;
@@ -136,7 +136,7 @@ public sealed partial class CharacterController
         _animater?.Respawn();
         if (_rigidBody)
         {
-            _rigidBody!.Mass = _initMass;
+            _rigidBody.Mass = _initMass;
             _rigidBody.Drag = _initDrag;
             _rigidBody.IsKinematic = false;
             _rigidBody.Constraints = _constraints;
@@ -150,7 +150,7 @@ public sealed partial class CharacterController
             _Fallen = false;
             if (_rigidBody)
             {
-                _rigidBody!.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+                _rigidBody.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
             }
         }
 
@@ -165,7 +165,7 @@ public sealed partial class CharacterController
 
             PutBackAtRespawnPosition();
             var roster = EnemyManager.Instance;
-            if (roster && roster!._enemiesAlive.Count == 1)
+            if (roster && roster._enemiesAlive.Count == 1)
             {
                 _controllable = false;
                 roster.SendGameFinishCommand();
@@ -183,7 +183,7 @@ public sealed partial class CharacterController
     {
         if (collider)
         {
-            collider!.Enabled = enabled;
+            collider.Enabled = enabled;
         }
     }
 
@@ -197,7 +197,7 @@ public sealed partial class CharacterController
     {
         if (_rigidBody)
         {
-            _rigidBody!.Constraints = RigidbodyConstraints.None;
+            _rigidBody.Constraints = RigidbodyConstraints.None;
             _rigidBody.IsKinematic = false;
         }
 

@@ -108,7 +108,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
         if (_rigidBody)
         {
-            _initMass = _rigidBody!.Mass;
+            _initMass = _rigidBody.Mass;
             _initDrag = _rigidBody.Drag;
             _constraints = _rigidBody.Constraints;
         }
@@ -199,7 +199,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     {
         if (_Crown)
         {
-            _Crown!.SetActive(wear);
+            _Crown.SetActive(wear);
         }
     }
 
@@ -211,7 +211,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     {
         if (_upgradeFx)
         {
-            _upgradeFx!.SetActive(false);
+            _upgradeFx.SetActive(false);
         }
     }
 
@@ -283,7 +283,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     {
         if (_ai)
         {
-            _ai!.Stop();
+            _ai.Stop();
         }
 
         _mover?.ExtraStop();
@@ -303,7 +303,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
         if (_ai)
         {
             SetActiveNationalism(true);
-            _ai!.Wonder(true);
+            _ai.Wonder(true);
         }
     }
 
@@ -327,7 +327,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
             return;
         }
 
-        var fx = Instantiate(_SpeedParticle!, Transform.Position, MathUtil.Euler(-90f, 0f, 0f), _upgradeFx!.Transform);
+        var fx = Instantiate(_SpeedParticle!, Transform.Position, MathUtil.Euler(-90f, 0f, 0f), _upgradeFx.Transform);
         fx.Transform.LocalScale = new Vector3(2f);
     }
 }

@@ -30,5 +30,5 @@ public class CharacterLevelParts : LevelParts
 
     public override void ReviveFood() => FoodManager.Instance?.Revive();
 
-    private static CharacterController? Of(GameObject? player) => player ? player!.GetComponent<CharacterController>() : null;
+    private static CharacterController? Of(GameObject? player) => player ? player.GetComponent<CharacterController>() : null;
 }

@@ -48,7 +48,7 @@ public sealed class FoodCollector : Behaviour
                 var manager = FoodManager.Instance;
                 if (manager)
                 {
-                    manager!.AddNewPile(_pile);
+                    manager.AddNewPile(_pile);
                 }
 
                 _pile = [];

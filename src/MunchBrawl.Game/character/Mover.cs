@@ -42,7 +42,7 @@ public sealed class Mover : Behaviour
         _move = false;
         if (_rigidbody)
         {
-            _rigidbody!.Velocity = Vector3.Zero;
+            _rigidbody.Velocity = Vector3.Zero;
         }
 
         _direction = Vector3.Zero;
@@ -71,7 +71,7 @@ public sealed class Mover : Behaviour
         _move = false;
         if (_rigidbody)
         {
-            _rigidbody!.IsKinematic = true;
+            _rigidbody.IsKinematic = true;
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class Mover : Behaviour
     {
         if (_rigidbody)
         {
-            _rigidbody!.IsKinematic = false;
+            _rigidbody.IsKinematic = false;
         }
 
         _move = true;
@@ -89,7 +89,7 @@ public sealed class Mover : Behaviour
     {
         if (_ownCollider)
         {
-            _ownCollider!.Enabled = false;
+            _ownCollider.Enabled = false;
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class Sizer : Behaviour
 
         if (_shouldBlendShape && meshRenderer)
         {
-            var weight = meshRenderer!.GetBlendShapeWeight(0) + weightDelta;
+            var weight = meshRenderer.GetBlendShapeWeight(0) + weightDelta;
             meshRenderer.SetBlendShapeWeight(0, Math.Clamp(weight, 0f, 100f));
         }
     }

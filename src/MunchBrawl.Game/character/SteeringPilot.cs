@@ -39,7 +39,7 @@ public sealed class SteeringPilot : Behaviour
         var food = FoodManager.Instance?.GetClosestActiveFood(position, true);
         if (food)
         {
-            heading = Flat(food!.Transform.Position - position);
+            heading = Flat(food.Transform.Position - position);
         }
 
         var r = Flat(position).Length();
@@ -77,7 +77,7 @@ public sealed class SteeringPilot : Behaviour
     {
         var player = TouchDragController.Instance?._Player;
         // Hands off while the game is frozen behind a screen, and from a press the interface took.
-        if (_input is null || !player || !player!.IsControllable || Time.TimeScale <= 0f
+        if (_input is null || !player || !player.IsControllable || Time.TimeScale <= 0f
             || (_fingerDown && EventSystem.IsTouchConsumed(Finger)))
         {
             Lift();

@@ -8,7 +8,7 @@ public static class SceneSingleton
     /// <summary>Returns the cached component, looking it up again when it is gone or belongs to a scene no longer running.</summary>
     public static T? Find<T>(ref T? cache) where T : Component
     {
-        if (!cache || cache!.GameObject.Scene != SceneManager.ActiveScene)
+        if (!cache || cache.GameObject.Scene != SceneManager.ActiveScene)
         {
             cache = EngineObject.FindFirstObjectByType<T>(includeInactive: true);
         }

@@ -35,7 +35,7 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     {
         if (foodAnimation)
         {
-            foodAnimation!.AnimationUpdateInitDelay = animationUpdateInitDelay;
+            foodAnimation.AnimationUpdateInitDelay = animationUpdateInitDelay;
             foodAnimation.AnimationUpdateDelay = animationUpdateDelay;
         }
 
@@ -47,14 +47,14 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         _Occupied = false;
         if (foodAnimation)
         {
-            foodAnimation!.isActive = true;
+            foodAnimation.isActive = true;
         }
 
         SetRendererOn(true);
         _initYPos = Transform.Position.Y;
         if (_Renderer)
         {
-            _Renderer!.CastShadows = castShadow;
+            _Renderer.CastShadows = castShadow;
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         Transform.Rotation = Quaternion.Identity;
         if (_colliderForArena)
         {
-            _colliderForArena!.IsTrigger = true;
+            _colliderForArena.IsTrigger = true;
         }
 
         Transform.Position = new Vector3(initPosition.X, _initYPos, initPosition.Z);
@@ -84,7 +84,7 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         _Occupied = false;
         if (rbody)
         {
-            rbody!.IsKinematic = true;
+            rbody.IsKinematic = true;
         }
 
         SetRendererOn(true);
@@ -112,19 +112,19 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
 
         if (_colliderForArena)
         {
-            _colliderForArena!.IsTrigger = false;
+            _colliderForArena.IsTrigger = false;
         }
 
         if (rbody)
         {
-            rbody!.IsKinematic = false;
+            rbody.IsKinematic = false;
         }
 
         GameObject.Layer = FallingLayer;
         fallenDown = true;
         if (foodAnimation)
         {
-            foodAnimation!.isActive = false;
+            foodAnimation.isActive = false;
         }
 
         Manager?.RemoveFromRespawnableFood(this);
@@ -183,7 +183,7 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     {
         if (_Renderer)
         {
-            _Renderer!.Enabled = on;
+            _Renderer.Enabled = on;
         }
     }
 }

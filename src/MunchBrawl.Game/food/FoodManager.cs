@@ -147,7 +147,7 @@ public sealed class FoodManager : Behaviour
                 continue;
             }
 
-            var distance = Vector3.Distance(first!.Transform.Position, currLocation);
+            var distance = Vector3.Distance(first.Transform.Position, currLocation);
             if (distance < best)
             {
                 best = distance;
@@ -276,7 +276,7 @@ public sealed class FoodManager : Behaviour
         RemoveFromRespawnableFood(food);
         if (_foodRespawnEffect)
         {
-            _foodRespawnEffect!.Transform.Position = position;
+            _foodRespawnEffect.Transform.Position = position;
             _foodRespawnEffect.SetActive(true);
         }
         else
@@ -293,8 +293,8 @@ public sealed class FoodManager : Behaviour
     {
         yield return _sendToPlayerDelay;
         var player = GameManager.Instance?._Player;
-        var crown = player ? player!.GetComponent<Character.CharacterController>()?._Crown : null;
-        var target = crown ? crown!.Transform.Position : Vector3.Zero;
+        var crown = player ? player.GetComponent<Character.CharacterController>()?._Crown : null;
+        var target = crown ? crown.Transform.Position : Vector3.Zero;
         target.Y *= 0.7f;
         var items = new Food[activeFood.Count];
         activeFood.CopyTo(items);

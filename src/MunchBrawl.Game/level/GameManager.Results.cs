@@ -230,7 +230,7 @@ public sealed partial class GameManager
 
     private void ScoreTexts(GameObject? screen)
     {
-        var winScreen = screen ? screen!.GetComponent<WinScreen>() : null;
+        var winScreen = screen ? screen.GetComponent<WinScreen>() : null;
         if (winScreen is null)
         {
             Log.Error($"The win screen {screen?.Name ?? "(none)"} has no WinScreen");

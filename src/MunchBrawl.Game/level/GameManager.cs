@@ -60,7 +60,7 @@ public sealed partial class GameManager : Behaviour
         get
         {
             // A cached controller of a scene that is no longer the active one (a fresh runtime) is stale too.
-            if (!_instance || _instance!.GameObject.Scene != SceneManager.ActiveScene)
+            if (!_instance || _instance.GameObject.Scene != SceneManager.ActiveScene)
             {
                 _instance = FindFirstObjectByType<GameManager>(includeInactive: true);
             }
@@ -87,7 +87,7 @@ public sealed partial class GameManager : Behaviour
         _parts.FinalTapFightStart += OnFinalTapFightStart;
         Prefs.InitialSizeChange += IncreasedPlayerSize;
         Prefs.InitialSpeedChange += IncreasedPlayerSpeed;
-        _loadingScreen = _LoadingScreenGo ? _LoadingScreenGo!.GetComponent<LoadingScreen>() : null;
+        _loadingScreen = _LoadingScreenGo ? _LoadingScreenGo.GetComponent<LoadingScreen>() : null;
     }
 
     protected override void Start() => PrepareScene();
@@ -226,7 +226,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (target)
         {
-            target!.SetActive(active);
+            target.SetActive(active);
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class ReviveScreen2 : Behaviour
     {
         if (_NextButton)
         {
-            _NextButton!.SetActive(false);
+            _NextButton.SetActive(false);
             StartCoroutine(ShowNextButtonLater());
         }
     }

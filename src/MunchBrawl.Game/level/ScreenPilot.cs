@@ -93,7 +93,7 @@ public sealed class ScreenPilot : Behaviour
         }
     }
 
-    private static GameObject? Shown(GameObject? screen) => screen && screen!.ActiveInHierarchy ? screen : null;
+    private static GameObject? Shown(GameObject? screen) => screen && screen.ActiveInHierarchy ? screen : null;
 
     private static GameObject? NextButtonOf(GameObject? screen)
     {

@@ -20,7 +20,7 @@ public sealed class WinScreen : Behaviour
     {
         if (_NextButton)
         {
-            _NextButton!.SetActive(false);
+            _NextButton.SetActive(false);
         }
     }
 
@@ -37,7 +37,7 @@ public sealed class WinScreen : Behaviour
         yield return _nextButtonWait;
         if (_NextButton)
         {
-            _NextButton!.SetActive(true);
+            _NextButton.SetActive(true);
             ScreenLabels.Set(_NextButton, $"GET ${_score}");
         }
     }

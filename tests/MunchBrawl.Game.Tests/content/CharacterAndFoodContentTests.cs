@@ -35,7 +35,7 @@ public sealed class CharacterAndFoodContentTests : IDisposable
 
         var collider = root.Transform.GetChild(0).GameObject.GetComponent<Collider>();
         Assert.NotNull(collider);
-        Assert.False(collider!.IsTrigger);
+        Assert.False(collider.IsTrigger);
         Assert.NotNull(root.Transform.GetChild(1).GameObject.GetComponentInChildren<Animator>(includeInactive: true));
         Assert.NotNull(root.Transform.GetChild(1).GameObject.GetComponentInChildren<AnimationCompleteCallback>(includeInactive: true));
         Assert.False(character._BodyCollider!.Enabled);

@@ -97,7 +97,7 @@ public sealed class ReviveTests
             game.Engine.RunSeconds(6.1);
             Assert.True(LevelFixture.Ads.Overlay!.Close());
             game.Engine.Step(2);
-            Assert.True(game.Level._EventSystem!.ActiveSelf);
+            Assert.True(game.Level._EventSystem.ActiveSelf);
             Assert.Equal(1f, Time.TimeScale);
             Assert.Equal(["fight revives", "player revives", "arena runs"], game.Parts.Calls);
             Assert.Equal(1, Preferences.GetInt("adsAmt"));

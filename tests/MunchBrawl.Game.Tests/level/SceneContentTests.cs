@@ -59,7 +59,7 @@ public sealed class SceneContentTests
         var win = (competition ? level._WinScreenGo : level._BonusWinScreen)!;
         Assert.NotNull(win.GetComponent<WinScreen>()!._NextButton);
         var buttons = new List<Button>();
-        level._Canvas!.GetComponentsInChildren(buttons, includeInactive: true);
+        level._Canvas.GetComponentsInChildren(buttons, includeInactive: true);
         Assert.Equal(competition ? 5 : 4, buttons.Count);
         Assert.All(buttons, button => Assert.Equal(1, button.OnClick.ListenerCount));
     }
