@@ -6,7 +6,7 @@ public static class Preferences
     private static PreferencesStore? _store;
 
     /// <summary>The store in use.</summary>
-    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(Path.GetTempPath(), $"munch-brawl-{Environment.ProcessId}"));
+    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(Path.GetTempPath(), $"engine-prefs-{Environment.ProcessId}"));
 
     /// <summary>Opens the store in a data folder.</summary>
     public static void Open(string folder) => _store = new PreferencesStore(folder);
