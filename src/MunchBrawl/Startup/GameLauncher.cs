@@ -41,7 +41,9 @@ internal static class GameLauncher
             return 1;
         }
 
+#pragma warning disable RS0030 // A run without --seed is seeded from the clock on purpose; the seed is logged.
         var seed = options.Seed ?? Environment.TickCount;
+#pragma warning restore RS0030
         Runtime.Reset(seed);
         PhysicsWorld.Current.ReservePools();
         Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
