@@ -4,7 +4,7 @@ namespace MunchBrawl.Engine;
 public static class DataFolder
 {
     /// <summary>The folder in use; set by <see cref="Use"/>. Until then a folder of this process under the temporary folder.</summary>
-    public static string Path { get; private set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"engine-data-{Environment.ProcessId}");
+    public static string Path { get; private set; } = Unset();
 
     /// <summary>The default folder: <paramref name="appFolderName"/> inside the user's local application data folder.</summary>
     public static string DefaultPath(string appFolderName)
@@ -28,4 +28,8 @@ public static class DataFolder
 
     /// <summary>The full path of a file in the data folder.</summary>
     public static string File(string name) => System.IO.Path.Combine(Path, name);
+
+    internal static void Reset() => Path = Unset();
+
+    private static string Unset() => System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"engine-data-{Environment.ProcessId}");
 }
