@@ -55,8 +55,8 @@ public static partial class Prefs
 
     private const int StagesPerTournament = ArenasPerTournament + BonusLevelsPerTournament;
     private const int FinalArenaStage = ArenasPerTournament - 1;
-    private const int CompetitionSceneIndex = 1;
-    private const int BonusSceneIndex = 2;
+    public const int CompetitionSceneIndex = 1;
+    public const int BonusSceneIndex = 2;
 
     /// <summary>The arena themes; one lasts five levels.</summary>
     public enum Themes
