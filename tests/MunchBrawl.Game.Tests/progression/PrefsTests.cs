@@ -119,13 +119,15 @@ public sealed class PrefsTests : IDisposable
     public void DifficultyStaysWithinItsBounds(int complexity, int stage, bool won, int expected)
     {
         Prefs.SetTournamentProgress(0);
-        while (Prefs.CurrentComplexity() < complexity)
+
+        // Climb in steps of 6 from 4, then settle exactly by losing in stage 0 (2 points a time); a wrong step
+        // fails here within a few dozen tries instead of looping for ever.
+        for (var tries = 0; tries < 50 && Prefs.CurrentComplexity() < complexity; tries++)
         {
             Prefs.IncrementComplexityOnWin();
         }
 
-        // Climb in steps of 6 from 4, then settle exactly by losing in stage 0 (2 points a time).
-        while (Prefs.CurrentComplexity() > complexity)
+        for (var tries = 0; tries < 50 && Prefs.CurrentComplexity() > complexity; tries++)
         {
             Prefs.DecrementComplexityOnLose();
         }
