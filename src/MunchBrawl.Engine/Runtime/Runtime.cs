@@ -88,6 +88,9 @@ public static class Runtime
             Animation?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
             Lifecycle.RunPhase(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
             Destruction.Flush();
+
+            // Every change of the frame in one write.
+            Preferences.Flush();
         }
         finally
         {

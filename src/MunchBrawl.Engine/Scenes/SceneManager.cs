@@ -131,6 +131,7 @@ public static class SceneManager
     private static void Swap(int buildIndex)
     {
         var (name, build) = Builders[buildIndex];
+        Preferences.Flush();
         ActiveScene.Unload();
         var scene = new Scene(buildIndex, name, false);
         ActiveScene = scene;
