@@ -117,7 +117,7 @@ public static class Runtime
             {
                 action();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "a posted action");
             }

@@ -139,7 +139,7 @@ public static class SceneManager
         {
             build(scene);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"building scene {buildIndex} ({name})");
         }
