@@ -163,7 +163,7 @@ internal static class CoroutineScheduler
         {
             return task.Condition is null || task.Condition();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"the wait condition of a timed task of {task.Owner.GetType().Name}");
             Finish(task);
@@ -182,7 +182,7 @@ internal static class CoroutineScheduler
             {
                 more = current.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"a timed task of {task.Owner.GetType().Name} on {task.Owner.Name}");
                 Finish(task);
