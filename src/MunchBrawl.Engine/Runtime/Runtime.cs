@@ -40,6 +40,7 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Log.Reset();
+        EventTrace.Reset();
         Preferences.Reset();
         Posted.Clear();
         RandomSource.InitState(seed);

@@ -8,6 +8,7 @@ internal static class CoroutineScheduler
     private static readonly List<Coroutine> Running = [];
     private static bool _hasFinished;
     private static int _walkers;
+    private static int _physicsWalkers;
 
     internal static int Count => Running.Count;
 
@@ -16,6 +17,7 @@ internal static class CoroutineScheduler
         Running.Clear();
         _hasFinished = false;
         _walkers = 0;
+        _physicsWalkers = 0;
     }
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
@@ -33,9 +35,11 @@ internal static class CoroutineScheduler
         }
 
         Stop(owner, task);
-        if (_walkers > 0 && Running.Contains(task))
+        var listed = _walkers > 0 && Running.Contains(task);
+        if (listed && (task.Advancing || _physicsWalkers > 0))
         {
-            // Still in the list being walked: taking it back now could resume it twice in one pass.
+            // Its own step is still running, or a physics pass (which resumes every listed task) could resume it
+            // twice: a new handle is safe.
             return Start(owner, routine);
         }
 
@@ -43,7 +47,21 @@ internal static class CoroutineScheduler
         task.Nested?.Clear();
         task.Kind = Coroutine.WaitKind.NextFrame;
         task.IsRunning = true;
-        return Run(owner, task);
+        if (!listed)
+        {
+            return Run(owner, task);
+        }
+
+        // Still in the frame pass being walked: it stays listed once, and the pass skips it, since it paused this frame.
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            task.IsRunning = false;
+            return task;
+        }
+
+        (owner.OwnedCoroutines ??= []).Add(task);
+        Advance(task);
+        return task;
     }
 
     private static Coroutine Run(Behaviour owner, Coroutine task)
@@ -120,6 +138,7 @@ internal static class CoroutineScheduler
     {
         var count = Running.Count;
         _walkers++;
+        _physicsWalkers++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -133,6 +152,7 @@ internal static class CoroutineScheduler
         }
         finally
         {
+            _physicsWalkers--;
             _walkers--;
             CompactIfIdle();
         }
@@ -173,6 +193,19 @@ internal static class CoroutineScheduler
 
     /// <summary>Runs the task up to its next wait; a task stopped from inside ends at that wait.</summary>
     private static void Advance(Coroutine task)
+    {
+        task.Advancing = true;
+        try
+        {
+            AdvanceSteps(task);
+        }
+        finally
+        {
+            task.Advancing = false;
+        }
+    }
+
+    private static void AdvanceSteps(Coroutine task)
     {
         var current = task.Nested is { Count: > 0 } nested ? nested.Peek() : task.Routine;
         while (true)
