@@ -27,6 +27,7 @@ public sealed class RunStateTests
         ["Rendering.Mesh._nextId"] = "meshes outlive a run and the backend keys its buffers by id",
         ["Rendering.Texture._nextId"] = "textures outlive a run and the backend keys its textures by id",
         ["UI.Sprite._nextId"] = "sprites outlive a run and the backend keys them by id",
+        ["Rendering.WorldImage.<QuadMesh>k__BackingField"] = "one quad for every world picture, made once per process",
         ["Rendering.Shader.PropertyIds"] = "property names map to the same ids for the whole process",
         ["Rendering.Shader._nextPropertyId"] = "property names map to the same ids for the whole process",
         ["UI.TextMeasure._current"] = "the window host installs the font's measurer for the process",
