@@ -36,7 +36,7 @@ public sealed class Collision
     public ContactPoint GetContact(int index) =>
         (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    // The reused collision must not keep the last run's collider (and its scene) alive.
+    // A new run must not keep the last run's collider alive through this reused record.
     internal void Forget()
     {
         Collider = null!;

@@ -138,7 +138,7 @@ internal sealed class ContactDispatcher
                         break;
                 }
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"{kind} of {component.GetType().Name} on {target.Name}");
             }

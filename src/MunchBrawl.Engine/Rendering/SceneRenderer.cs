@@ -67,7 +67,7 @@ public static class SceneRenderer
             {
                 DrawCamera(backend, camera);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"drawing the camera {camera.Name}");
             }
@@ -352,7 +352,7 @@ public static class SceneRenderer
                     handler.OnBecameInvisible();
                 }
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"the visibility callback of {renderer.Name}");
             }

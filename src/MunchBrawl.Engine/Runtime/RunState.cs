@@ -22,6 +22,7 @@ internal static class RunState
         Input.Reset();
         Screen.Reset();
         Log.Reset();
+        EventTrace.Reset();
         DataFolder.Reset();
         Preferences.Reset();
         RandomSource.InitState(seed);

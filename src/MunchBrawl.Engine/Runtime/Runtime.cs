@@ -79,6 +79,9 @@ public static class Runtime
             Animation?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
             Lifecycle.RunPhase(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
             Destruction.Flush();
+
+            // Every change of the frame in one write.
+            Preferences.Flush();
         }
         finally
         {
@@ -105,7 +108,7 @@ public static class Runtime
             {
                 action();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "a posted action");
             }

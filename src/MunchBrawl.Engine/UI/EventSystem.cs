@@ -349,7 +349,7 @@ public sealed class EventSystem : Behaviour
                 {
                     call(handler, data);
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (!Guard.IsFatal(exception))
                 {
                     Log.Exception(exception, $"a press handler on {target.Name}");
                 }

@@ -52,6 +52,7 @@ internal static class GameLauncher
         {
             // The level controller switches the log off; this sink keeps every message all the same.
             Log.AddSink(new TextLogSink(logFile, ignoresSwitch: true));
+            EventTrace.Listen(new TextTraceListener(logFile));
         }
         else if (options.LogFile is not null)
         {
@@ -82,6 +83,12 @@ internal static class GameLauncher
             var script = new ScriptedInputSource();
             Input.Source = script;
             SteeringPilot.Launch(script);
+        }
+
+        if (options.Headless)
+        {
+            // Projection and layout see the asked-for screen even without a window.
+            Screen.SetSize(options.Width, options.Height);
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);

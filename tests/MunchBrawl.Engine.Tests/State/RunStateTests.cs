@@ -28,9 +28,9 @@ public sealed class RunStateTests
         ["Rendering.Mesh._nextId"] = "meshes outlive a run and the backend keys its buffers by id",
         ["Rendering.Texture._nextId"] = "textures outlive a run and the backend keys its textures by id",
         ["UI.Sprite._nextId"] = "sprites outlive a run and the backend keys them by id",
+        ["Rendering.WorldImage.<QuadMesh>k__BackingField"] = "one quad for every world picture, made once per process",
         ["Rendering.Shader.PropertyIds"] = "property names map to the same ids for the whole process",
         ["Rendering.Shader._nextPropertyId"] = "property names map to the same ids for the whole process",
-        ["Rendering.WorldImage.<QuadMesh>k__BackingField"] = "one quad shared by every world image for the process",
         ["UI.TextMeasure._current"] = "the window host installs the font's measurer for the process",
         ["UI.TextMeasure.<Version>k__BackingField"] = "only grows, so that a layout measured before never looks current",
         ["Rendering.SceneRenderer._opaque"] = "a draw buffer keeps the room it grew to (cleared on reset)",
@@ -40,14 +40,11 @@ public sealed class RunStateTests
         ["Rendering.SceneRenderer._shadows"] = "a draw buffer keeps the room it grew to (cleared on reset)",
     };
 
-    // Fields inside engine objects that need not be fresh: change counters, where only their agreement with the
-    // reader matters, and scratch that every call sets before use.
+    // Change counters inside engine objects: only their agreement with the reader matters, not the count.
     private static readonly HashSet<string> Counters =
     [
         "LayerCollisionMatrix.<Version>k__BackingField",
         "PhysicsWorld._layerVersionSeen",
-        "RayCaster._mask",
-        "RayCaster._triggers",
     ];
 
     [Fact]

@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Tests;
 
 public sealed class LifeAndBoostTests : IDisposable
 {
-    private readonly ArenaFixture _arena = new();
+    private readonly ArenaFixture _arena = new(stillBots: true);
 
     public void Dispose() => _arena.Dispose();
 
@@ -75,8 +75,9 @@ public sealed class LifeAndBoostTests : IDisposable
     [Fact]
     public void AFallenBotComesBackOrIsGoneThreeSecondsLater()
     {
-        // Half of the fallen bots come back: with every bot falling at once, this seed gives both outcomes.
-        var bots = _arena.Bots.ToArray();
+        // Half of the fallen bots come back: with every bot in play falling at once, this seed gives both outcomes.
+        var bots = _arena.Bots.Where(static bot => bot.GameObject.ActiveSelf).ToArray();
+        Assert.True(bots.Length >= 4);
         var homes = bots.Select(bot => bot.RespawnPosition).ToArray();
         foreach (var bot in bots)
         {
