@@ -58,4 +58,31 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("--at 3600", "no screenshot was taken: the run ended after")]
+    [InlineData("--at 0.2 --screenshot /sys/shot.png", "the screenshot could not be written to /sys/shot.png")]
+    public void AScreenshotThatWasNotWrittenEndsTheRunWithAMessage(string options, string message)
+    {
+        var folder = GameProcess.NewDataFolder();
+        try
+        {
+            var shot = Path.Combine(folder, "shot.png");
+            var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 30 --screenshot \"{shot}\" {options}", out var problem);
+            if (result is null)
+            {
+                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
+                output.WriteLine("Screenshot failure test not run: " + problem);
+                return;
+            }
+
+            Assert.True(result.Value.ExitCode == 1, $"exit {result.Value.ExitCode}:\n{result.Value.Output}");
+            Assert.Contains(message, result.Value.Output);
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
