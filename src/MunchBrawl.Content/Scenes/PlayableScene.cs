@@ -50,8 +50,8 @@ internal static class PlayableScene
     /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
     public static void CoverScreens(GameManager level)
     {
-        level._NoInternetGo!.Transform.SetAsLastSibling();
         level._Canvas!.Transform.Find("SaveNotice")?.SetAsLastSibling();
+        level._NoInternetGo!.Transform.SetAsLastSibling();
         level._LoadingScreenGo!.Transform.SetAsLastSibling();
     }
 

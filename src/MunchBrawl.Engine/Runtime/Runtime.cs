@@ -42,6 +42,7 @@ public static class Runtime
         Log.Reset();
         Preferences.Reset();
         Posted.Clear();
+        PostedRunning.Clear();
         RandomSource.InitState(seed);
         InFrame = false;
         AfterReset?.Invoke();
@@ -111,18 +112,24 @@ public static class Runtime
             Posted.Clear();
         }
 
-        foreach (var action in PostedRunning)
+        try
         {
-            try
+            foreach (var action in PostedRunning)
             {
-                action();
-            }
-            catch (Exception exception) when (!Guard.IsFatal(exception))
-            {
-                Log.Exception(exception, "a posted action");
+                try
+                {
+                    action();
+                }
+                catch (Exception exception) when (!Guard.IsFatal(exception))
+                {
+                    Log.Exception(exception, "a posted action");
+                }
             }
         }
-
-        PostedRunning.Clear();
+        finally
+        {
+            // A fatal error leaves through here; the actions must not run again in the next run.
+            PostedRunning.Clear();
+        }
     }
 }
