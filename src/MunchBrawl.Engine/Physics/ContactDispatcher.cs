@@ -72,6 +72,7 @@ internal sealed class ContactDispatcher
     {
         _events.Clear();
         _points.Clear();
+        _collision.Forget();
     }
 
     private void AddPoint(ref ContactData.Contact contact, uint used, RigidBody body1, RigidBody body2, float towardA)

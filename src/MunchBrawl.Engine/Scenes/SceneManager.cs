@@ -16,6 +16,9 @@ public static class SceneManager
     /// <summary>Objects kept across loads.</summary>
     public static Scene PersistentScene { get; private set; } = new(-1, "Persistent", true);
 
+    /// <summary>The template roots kept now; a scene's own go when it is unloaded.</summary>
+    public static int TemplateCount => Scene.Templates.RootObjects.Count;
+
     /// <summary>Raised after a loaded scene's objects have woken.</summary>
     public static event Action<Scene>? SceneLoaded;
 

@@ -10,7 +10,7 @@ public static class Preferences
     private static DataFolderLock? _lock;
 
     /// <summary>The store in use.</summary>
-    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(Path.GetTempPath(), $"munch-brawl-{Environment.ProcessId}"));
+    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(Path.GetTempPath(), $"engine-prefs-{Environment.ProcessId}"));
 
     /// <summary>Why progress is not being saved (shown to the player), or null while saving works.</summary>
     public static string? SaveProblem => _store?.SaveProblem;

@@ -20,7 +20,7 @@ public sealed class EventSystem : Behaviour
     private IKeyboardTarget? _keyboard;
     private Selectable? _hovered;
 
-    static EventSystem() => Runtime.AfterReset += Live.Clear;
+    internal static void Reset() => Live.Clear();
 
     /// <summary>Makes an idle dispatcher.</summary>
     public EventSystem()

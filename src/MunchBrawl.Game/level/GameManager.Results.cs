@@ -176,8 +176,9 @@ public sealed partial class GameManager
             var place = _parts.PlayerPosOverall();
             if (place < 0 || place >= _RankPoints.Length)
             {
+                // Not found in the standings (−1) is no first place either.
                 Log.Error($"The player's place {place} is outside the standings; scoring the last place");
-                place = Math.Clamp(place, 0, _RankPoints.Length - 1);
+                place = _RankPoints.Length - 1;
             }
 
             points = _RankPoints[place];

@@ -1,12 +1,13 @@
+using System.Text;
 using MunchBrawl.Engine;
 
 namespace MunchBrawl.Startup;
 
 /// <summary>
-/// The --log file: every message, switch or not. A file that stops taking writes (a full disk, /dev/full) is
+/// The --log file: every message, switch or not, and the event trace. A file that stops taking writes (a full disk, /dev/full) is
 /// given up on at once and reported when the run ends, instead of failing every message after.
 /// </summary>
-internal sealed class LogFile : ILogSink, IDisposable
+internal sealed class LogFile : ILogSink, ITraceListener, IDisposable
 {
     private readonly StreamWriter _writer;
 
@@ -61,9 +62,33 @@ internal sealed class LogFile : ILogSink, IDisposable
         }
     }
 
+    public void Write(StringBuilder line)
+    {
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var chunk in line.GetChunks())
+            {
+                _writer.Write(chunk.Span);
+            }
+
+            _writer.WriteLine();
+            _writer.Flush();
+        }
+        catch (IOException exception)
+        {
+            Failure = exception.Message;
+        }
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(this);
+        EventTrace.StopListening(this);
         try
         {
             _writer.Dispose();
