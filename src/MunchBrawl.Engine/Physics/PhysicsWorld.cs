@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -25,6 +26,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly BodyRegistry _bodies;
     private readonly PoseSync _poses;
     private World _world;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _keepsPair = null!;
     private int _layerVersionSeen;
 
     /// <summary>Creates an empty world with default gravity and every layer colliding.</summary>
@@ -88,6 +90,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
         {
             _layerVersionSeen = Layers.Version;
             _nearby.DropArbitersAcrossIgnoredLayers();
+
+            // Setting the filter again makes Jitter rebuild its pair table under the new rules.
+            _world.DynamicTree.Filter = _keepsPair;
         }
 
         _poses.Push();
@@ -270,6 +275,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         var filter = new ContactFilter(_shapeOwners, Layers, _contacts);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        _keepsPair = filter.KeepsPair;
+        world.DynamicTree.Filter = _keepsPair;
         return world;
     }
 }
