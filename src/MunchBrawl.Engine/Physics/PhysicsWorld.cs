@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(BodyRoom);
     private readonly List<BodyLink> _links = new(BodyRoom);
+    private readonly List<BodyLink> _moved = new(BodyRoom);
     private readonly List<Collider> _colliders = new(BodyRoom);
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays;
@@ -35,8 +36,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RayCaster(_shapeOwners);
         _nearby = new Neighbourhood(this, _shapeOwners, _links, Layers, _contacts);
-        _bodies = new BodyRegistry(this, _shapeOwners, _links, _colliders, _contacts, _nearby);
-        _poses = new PoseSync(this, _links, _bodies, _nearby);
+        _bodies = new BodyRegistry(this, _shapeOwners, _links, _moved, _colliders, _contacts, _nearby);
+        _poses = new PoseSync(this, _moved, _bodies, _nearby);
         _world = CreateWorld();
     }
 
@@ -129,6 +130,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         foreach (var link in _links)
         {
+            link.Remove();
             if (link.Owner is { } owner)
             {
                 owner.Link = null;
@@ -146,6 +148,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _world = CreateWorld();
         _shapeOwners.Clear();
         _links.Clear();
+        _moved.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _contacts.Clear();
