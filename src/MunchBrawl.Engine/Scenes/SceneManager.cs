@@ -134,6 +134,7 @@ public static class SceneManager
     private static void Swap(int buildIndex)
     {
         var (name, build) = Builders[buildIndex];
+        Preferences.Flush();
         ActiveScene.Unload();
         var scene = new Scene(buildIndex, name, false);
         ActiveScene = scene;
@@ -141,7 +142,7 @@ public static class SceneManager
         {
             build(scene);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"building scene {buildIndex} ({name})");
         }
