@@ -9,7 +9,7 @@ namespace MunchBrawl.Game.Tests;
 /// <summary>Eaten items wait hidden where they were eaten: out of the characters' way, but still dropped by walls.</summary>
 public sealed class EatenFoodTests : IDisposable
 {
-    private readonly ArenaFixture _arena = new();
+    private readonly ArenaFixture _arena = new(stillBots: true);
 
     public void Dispose() => _arena.Dispose();
 
