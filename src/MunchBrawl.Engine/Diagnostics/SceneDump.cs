@@ -136,7 +136,7 @@ public static class SceneDump
         Color or Rendering.Color32 or Vector2 or Vector3 or Vector4 or Quaternion => true,
         EngineObject => true,
         IList => depth < MaxNesting,
-        ICollection => true,
+        IEnumerable => true,
         _ => false,
     };
 
@@ -207,10 +207,16 @@ public static class SceneDump
 
                 writer.WriteEndArray();
                 break;
-            case ICollection collection:
+            case IEnumerable collection:
                 // Sets have no order a replay would keep, so only their size is written.
+                var count = 0;
+                foreach (var item in collection)
+                {
+                    count++;
+                }
+
                 writer.WriteStartObject();
-                writer.WriteNumber("count", collection.Count);
+                writer.WriteNumber("count", count);
                 writer.WriteEndObject();
                 break;
             default:
