@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace MunchBrawl.Engine;
 
 /// <summary>
-/// Writes the loaded scene's object tree as JSON: the frame, game time and time scale, then each object's name,
+/// Writes the loaded scene's object tree as JSON: the frame, game time, time scale and screen size, then each object's name,
 /// tag, layer, active flag, world position, Euler rotation, local scale, components and children in order. A
 /// component lists its public fields and those marked <see cref="DumpedAttribute"/> under "fields", and the
 /// engine's own state worth seeing (texts, colours, bodies, animators, materials) under "properties".
@@ -32,6 +32,10 @@ public static class SceneDump
         writer.WriteNumber("frame", Time.FrameCount);
         writer.WriteNumber("gameTime", Time.GameTimeAsDouble);
         writer.WriteNumber("timeScale", Time.TimeScale);
+        writer.WriteStartArray("screen");
+        writer.WriteNumberValue(Screen.Width);
+        writer.WriteNumberValue(Screen.Height);
+        writer.WriteEndArray();
         writer.WriteNumber("scene", scene.BuildIndex);
         writer.WriteStartArray("objects");
         foreach (var root in scene.RootObjects)
