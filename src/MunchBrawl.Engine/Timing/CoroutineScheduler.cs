@@ -5,6 +5,10 @@ namespace MunchBrawl.Engine;
 /// <summary>Resumes timed tasks: frame waits after the updates, physics-step waits after each step.</summary>
 internal static class CoroutineScheduler
 {
+    // Wait lengths are floats and frame times sums of floats: 0.2 s is a hair over twelve 1/60-s frames. Far below
+    // any frame, far above the rounding, so a wait resumes on the first frame at which its time has passed.
+    private const double WaitTolerance = 1e-5;
+
     private static readonly List<Coroutine> Running = [];
     private static bool _hasFinished;
     private static int _walkers;
@@ -169,8 +173,8 @@ internal static class CoroutineScheduler
         return task.Kind switch
         {
             Coroutine.WaitKind.NextFrame => true,
-            Coroutine.WaitKind.GameTime => Time.GameTimeAsDouble >= task.ResumeAt,
-            Coroutine.WaitKind.RealTime => Time.RealTimeAsDouble >= task.ResumeAt,
+            Coroutine.WaitKind.GameTime => Time.GameTimeAsDouble + WaitTolerance >= task.ResumeAt,
+            Coroutine.WaitKind.RealTime => Time.RealTimeAsDouble + WaitTolerance >= task.ResumeAt,
             Coroutine.WaitKind.Awaitable => task.Awaited is null || task.Awaited.IsDone,
             Coroutine.WaitKind.Condition => EvaluateCondition(task),
             _ => false,
@@ -183,7 +187,7 @@ internal static class CoroutineScheduler
         {
             return task.Condition is null || task.Condition();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"the wait condition of a timed task of {task.Owner.GetType().Name}");
             Finish(task);
@@ -215,7 +219,7 @@ internal static class CoroutineScheduler
             {
                 more = current.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"a timed task of {task.Owner.GetType().Name} on {task.Owner.Name}");
                 Finish(task);

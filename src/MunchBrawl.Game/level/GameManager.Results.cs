@@ -21,10 +21,16 @@ public sealed partial class GameManager
         CalculateScore(stage);
         Log.Info($"Level {Prefs.Level() + 1} won with {_score} points");
         EnableGameUI(false);
-        Prefs.IncrementComplexityOnWin();
-        Prefs.IncrementLevel();
-        Prefs.IncrementTournamentProgressionStage();
-        Prefs.IncreaseRankPoints(_score);
+        using (var progress = Prefs.BeginBatch())
+        {
+            // One write: a crash between these would leave the level ahead of the stage or a tournament skipped.
+            Prefs.IncrementComplexityOnWin();
+            Prefs.IncrementLevel();
+            Prefs.IncrementTournamentProgressionStage();
+            Prefs.IncreaseRankPoints(_score);
+            progress.Commit();
+        }
+
         _parts.OnPlayerWon(_Player);
         if (Prefs.IsCompetitionStage(stage))
         {
