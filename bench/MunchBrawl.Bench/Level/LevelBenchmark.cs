@@ -10,9 +10,9 @@ namespace MunchBrawl.Bench;
 
 /// <summary>
 /// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
-/// autoplay pilot's scripted finger and the seven bots by a scripted heading for the nearest food. Each frame is the
-/// headless game's own, culling pass included. Reports game seconds simulated per wall-clock second and the bytes
-/// allocated per frame: overall (respawns included) and steady (frames without a respawn, after the opening).
+/// autoplay pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
+/// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
+/// (respawns included) and steady (frames without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -54,7 +54,6 @@ internal static class LevelBenchmark
         // Tap the intro away; no screen pilot runs during play.
         intro!.GetComponent<IntroScreen>()!.OnPointerDown();
 
-        new GameObject("Bot steering").AddComponent<ScriptedBots>();
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
         engine.Step(WarmUpFrames);
@@ -156,43 +155,5 @@ internal static class LevelBenchmark
         }
 
         public void Clear() => inner.Clear();
-    }
-
-    /// <summary>Steers every bot through its three steering calls towards the food nearest to it, as a brain would.</summary>
-    private sealed class ScriptedBots : Behaviour
-    {
-        private readonly List<CharacterController> _bots = [];
-
-        protected override void Start()
-        {
-            foreach (var root in SceneManager.ActiveScene.RootObjects)
-            {
-                root.GetComponentsInChildren(_bots);
-            }
-
-            _bots.RemoveAll(static c => c._IsPlayer);
-            foreach (var bot in _bots)
-            {
-                bot.OnMoveStarted();
-            }
-        }
-
-        protected override void Update()
-        {
-            var food = FoodManager.Instance;
-            if (food is null)
-            {
-                return;
-            }
-
-            for (var i = 0; i < _bots.Count; i++)
-            {
-                var bot = _bots[i];
-                var at = bot.Transform.Position;
-                var target = food.GetClosestActiveFood(at, true);
-                var to = target is null ? -at : target.Transform.Position - at;
-                bot.OnMoveContinues(MathF.Atan2(to.Z, to.X) * MathUtil.Rad2Deg, to.LengthSquared() > 1e-4f ? 1f : 0f);
-            }
-        }
     }
 }
