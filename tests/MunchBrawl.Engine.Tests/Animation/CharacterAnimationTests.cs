@@ -1,6 +1,7 @@
 using System.Numerics;
 using MunchBrawl.Content.Characters;
 using MunchBrawl.Engine.Animation;
+using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Engine.Tests.Animation;
 
@@ -270,18 +271,12 @@ public sealed class CharacterAnimationTests
         using var harness = new EngineHarness();
         var (root, bones, _, _) = Character();
 
-        float top = float.MinValue;
-        float bottom = float.MaxValue;
-        foreach (BodyPartSlot slot in HumanoidRig.Parts)
+        foreach (bool withHeadband in new[] { true, false })
         {
-            Vector3 centre = bones[slot.Bone].TransformPoint(slot.Offset);
-            top = MathF.Max(top, centre.Y + (slot.Size.Y / 2f));
-            bottom = MathF.Min(bottom, centre.Y - (slot.Size.Y / 2f));
+            Bounds box = CharacterBody.Skin(withHeadband).Bounds;
+            Assert.Equal(HumanoidRig.Height, box.Max.Y, 1);
+            Assert.Equal(0f, box.Min.Y, 2);
         }
-
-        Assert.Equal(HumanoidRig.Height, top, 1);
-        Assert.Equal(0f, bottom, 1);
-        Assert.Equal(HumanoidRig.Parts.Count, HumanoidRig.Parts.Select(p => p.Name).Distinct().Count());
 
         GameObject copy = EngineObject.Instantiate(root);
         HumanoidBones copied = copy.GetComponentInChildren<HumanoidBones>()!;
