@@ -28,8 +28,8 @@ public static class CharacterBody
     /// <summary>The player's accent: the headband and the ring on the floor.</summary>
     public static readonly Color AccentColor = new(0.96f, 0.16f, 0.22f);
 
-    private const int TorsoSegments = 14;
-    private const int LimbSegments = 10;
+    private const int TorsoSegments = 12;
+    private const int LimbSegments = 8;
 
     private static readonly Color DarkColor = new(0.1f, 0.08f, 0.12f);
     private static readonly Color WhiteColor = new(1f, 1f, 1f);
@@ -109,16 +109,14 @@ public static class CharacterBody
         List<Station> rings =
         [
             T(0.41f, 0f, 0f),
-            T(0.44f, 0.17f, 0.15f),
-            T(0.5f, 0.29f, 0.26f),
+            T(0.48f, 0.26f, 0.23f),
             T(0.58f, 0.37f, 0.33f),
             T(0.68f, 0.41f, 0.37f, 0.01f),
             T(0.8f, 0.42f, 0.38f, 0.02f),
-            T(0.92f, 0.4f, 0.35f, 0.01f),
-            T(1.02f, 0.35f, 0.31f),
+            T(0.95f, 0.38f, 0.34f, 0.01f),
             T(1.1f, 0.31f, 0.29f, 0.01f),
         ];
-        foreach (var degrees in (ReadOnlySpan<float>)[-32f, -12f, 8f, 28f, 46f, 62f, 76f, 86f])
+        foreach (var degrees in (ReadOnlySpan<float>)[-30f, -8f, 14f, 36f, 56f, 74f])
         {
             var (sin, cos) = MathF.SinCos(degrees * MathUtil.Deg2Rad);
             rings.Add(T(HeadCentre.Y + (HeadRadii.Y * sin), HeadRadii.X * cos, HeadRadii.Z * cos, HeadCentre.Z));
@@ -162,7 +160,6 @@ public static class CharacterBody
             new(new(side * 0.26f, 1f, 0f), 0.085f, 0.085f, Blend(HumanoidBone.Chest, upper, 0.5f)),
             new(new(side * 0.34f, 0.985f, 0f), 0.095f, 0.095f, One(upper)),
             new(new(side * 0.41f, 0.94f, 0f), 0.09f, 0.09f, One(upper)),
-            new(new(side * 0.44f, 0.87f, 0f), 0.085f, 0.085f, One(upper)),
             new(new(side * 0.46f, 0.79f, 0f), 0.08f, 0.08f, Blend(upper, lower, 0.5f)),
             new(new(side * 0.475f, 0.72f, 0f), 0.075f, 0.075f, One(lower)),
             new(new(side * 0.485f, 0.66f, 0f), 0.07f, 0.07f, Blend(lower, hand, 0.5f)),
@@ -184,15 +181,13 @@ public static class CharacterBody
             new(new(side * 0.15f, 0.6f, 0f), 0f, 0f, One(HumanoidBone.Hips)),
             new(new(side * 0.16f, 0.55f, 0f), 0.12f, 0.12f, Blend(HumanoidBone.Hips, upper, 0.5f)),
             new(new(side * 0.17f, 0.46f, 0f), 0.125f, 0.125f, One(upper)),
-            new(new(side * 0.175f, 0.37f, 0f), 0.118f, 0.118f, One(upper)),
             new(new(side * 0.175f, 0.28f, 0f), 0.11f, 0.11f, Blend(upper, lower, 0.5f)),
             new(new(side * 0.175f, 0.19f, 0f), 0.1f, 0.1f, One(lower)),
             new(new(side * 0.175f, 0.115f, 0.005f), 0.1f, 0.1f, Blend(lower, foot, 0.5f)),
             new(new(side * 0.175f, 0.075f, 0.05f), 0.105f, 0.075f, One(foot)),
             new(new(side * 0.175f, 0.07f, 0.13f), 0.105f, 0.07f, One(foot)),
-            new(new(side * 0.175f, 0.07f, 0.19f), 0.085f, 0.06f, One(foot)),
-            new(new(side * 0.175f, 0.07f, 0.225f), 0.05f, 0.04f, One(foot)),
-            new(new(side * 0.175f, 0.07f, 0.24f), 0f, 0f, One(foot)),
+            new(new(side * 0.175f, 0.068f, 0.205f), 0.075f, 0.055f, One(foot)),
+            new(new(side * 0.175f, 0.066f, 0.235f), 0f, 0f, One(foot)),
         ];
     }
 
@@ -203,13 +198,13 @@ public static class CharacterBody
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var turn = MathUtil.Euler(0f, side * 18f, 0f);
-            builder.Ellipsoid(OnHead(side * 0.135f, 1.29f, -0.035f), new(0.085f, 0.105f, 0.05f), turn, head, WhitePaint, 4, 10);
-            builder.Ellipsoid(OnHead(side * 0.125f, 1.28f, -0.003f), new(0.048f, 0.064f, 0.025f), turn, head, DarkPaint, 3, 8);
-            builder.Ellipsoid(OnHead(side * 0.11f, 1.305f, 0.018f), new(0.018f, 0.018f, 0.01f), turn, head, WhitePaint, 2, 6);
+            builder.Ellipsoid(OnHead(side * 0.135f, 1.29f, -0.035f), new(0.085f, 0.105f, 0.05f), turn, head, WhitePaint, 4, 8);
+            builder.Ellipsoid(OnHead(side * 0.125f, 1.28f, -0.003f), new(0.048f, 0.064f, 0.025f), turn, head, DarkPaint, 3, 6);
+            builder.Ellipsoid(OnHead(side * 0.11f, 1.305f, 0.018f), new(0.018f, 0.018f, 0.01f), turn, head, WhitePaint, 2, 4);
         }
 
         // The smile: a crescent that is thickest in the middle and curls up at the corners.
-        const int Steps = 7;
+        const int Steps = 5;
         Span<Station> smile = stackalloc Station[Steps + 2];
         for (var i = 0; i <= Steps + 1; i++)
         {
@@ -219,7 +214,7 @@ public static class CharacterBody
             smile[i] = new Station(OnHead(x, 1.175f + (0.035f * t * t), -0.008f), thick, 0.018f, head);
         }
 
-        builder.Sweep(smile, Vector3.UnitY, 6, DarkPaint);
+        builder.Sweep(smile, Vector3.UnitY, 4, DarkPaint);
     }
 
     // A band hugging the forehead, knotted at the back with two short tails, so it reads as cloth, not a halo.
@@ -234,14 +229,14 @@ public static class CharacterBody
         band[1] = Ring(lowSin, lowCos, Thick, 0.004f);
         band[2] = Ring(highSin, highCos, Thick, -0.004f);
         band[3] = Ring(highSin, highCos, -0.03f, 0f);
-        builder.Sweep(band, Vector3.UnitX, 20, AccentPaint);
+        builder.Sweep(band, Vector3.UnitX, 16, AccentPaint);
         var knotY = HeadCentre.Y + (HeadRadii.Y * (lowSin + highSin) * 0.5f);
         var back = HeadCentre.Z - (HeadRadii.Z * (lowCos + highCos) * 0.5f);
-        builder.Ellipsoid(new(0f, knotY, back - 0.02f), new(0.055f, 0.05f, 0.04f), Quaternion.Identity, head, AccentPaint, 3, 8);
+        builder.Ellipsoid(new(0f, knotY, back - 0.02f), new(0.055f, 0.05f, 0.04f), Quaternion.Identity, head, AccentPaint, 3, 6);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var hang = MathUtil.Euler(-25f, 0f, side * 28f);
-            builder.Ellipsoid(new(side * 0.065f, knotY - 0.08f, back - 0.04f), new(0.035f, 0.09f, 0.018f), hang, head, AccentPaint, 3, 6);
+            builder.Ellipsoid(new(side * 0.065f, knotY - 0.08f, back - 0.04f), new(0.035f, 0.09f, 0.018f), hang, head, AccentPaint, 3, 5);
         }
 
         Station Ring(float sin, float cos, float lift, float dy) =>

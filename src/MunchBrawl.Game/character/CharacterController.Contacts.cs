@@ -18,6 +18,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
             return;
         }
 
+        LevelEffects.Instance?.Eaten(item.Transform.Position);
         item.EatUp();
         _foodCollector?.Add(item.GameObject);
         _PointsAllTime += 1;
