@@ -74,6 +74,8 @@ public sealed class EffectPool : Behaviour
                 return;
             }
 
+            // A first play sizes the particle buffers; doing it now keeps that allocation out of play.
+            effect.Simulate(0f, withChildren: true, restart: true);
             effect.Stop(withChildren: true, clear: true);
             _effects[i] = effect;
         }

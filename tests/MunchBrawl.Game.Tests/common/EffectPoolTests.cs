@@ -44,6 +44,25 @@ public sealed class EffectPoolTests : IDisposable
         Assert.True(Pool(kind).IsPlaying());
     }
 
+    [Fact]
+    public void EvenTheFirstPlayOfEveryCopyAllocatesNothing()
+    {
+        // Warm the play path on one pool, then play every copy of the others for the first time.
+        Play("Crumbs", 0);
+        _engine.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            Play("Burst", i);
+            Play("Dust", i);
+            Play("Confetti", i);
+            _engine.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void APlayedEffectShowsParticlesAndThenLeavesNoneBehind(string kind)
