@@ -83,7 +83,7 @@ public static class EffectTemplates
         for (var i = 0; i < colors.Length; i++)
         {
             var node = i == 0 ? root : new GameObject("Confetti " + i, root.Transform);
-            var flakes = Effect(node, burst: 30, lifetime: new(2.2f, 3.4f), speed: new(5f, 9f), size: new(0.14f, 0.22f));
+            var flakes = Effect(node, burst: 40, lifetime: new(2.2f, 3.4f), speed: new(5f, 9f), size: new(0.2f, 0.3f));
             flakes.Shape = EmitShape.Hemisphere;
             flakes.ShapeRadius = 1f;
             flakes.Duration = 1.5f;
