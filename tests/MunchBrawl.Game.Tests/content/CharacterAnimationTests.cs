@@ -41,6 +41,30 @@ public sealed class CharacterAnimationTests
         { CharacterParameters.RegularPunch, 2f, 0.75f, CharacterEvents.OnRegularKickMax, 0.3f },
     };
 
+    [Fact]
+    public void TheIdleBreathesWithTheHipsWhileTheFeetStayOnTheFloor()
+    {
+        using var harness = new EngineHarness();
+        var (_, bones, _, _) = Character();
+        harness.Step(2);
+        var foot = bones[HumanoidBone.LeftFoot].Position.Y;
+        var hipsHigh = float.MinValue;
+        var hipsLow = float.MaxValue;
+        var footOff = 0f;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            harness.Step();
+            var hips = bones[HumanoidBone.Hips].Position.Y;
+            hipsHigh = MathF.Max(hipsHigh, hips);
+            hipsLow = MathF.Min(hipsLow, hips);
+            footOff = MathF.Max(footOff, MathF.Abs(bones[HumanoidBone.LeftFoot].Position.Y - foot));
+            footOff = MathF.Max(footOff, MathF.Abs(bones[HumanoidBone.RightFoot].Position.Y - foot));
+        }
+
+        Assert.InRange(hipsHigh - hipsLow, 0.01f, 0.03f);
+        Assert.InRange(footOff, 0f, 0.005f);
+    }
+
     [Theory]
     [MemberData(nameof(Blows))]
     public void BlowEventsArriveAtTheirClipTimeOverThePlaybackSpeedInGameTime(
