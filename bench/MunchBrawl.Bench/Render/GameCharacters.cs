@@ -115,7 +115,7 @@ internal static class GameCharacters
 
             if (_frame % 8 == 0)
             {
-                _effects.Eaten(at);
+                _effects.Eaten(at, new Color(0.55f, 0.35f, 0.2f));
             }
 
             if (_frame % 30 == 0)

@@ -37,6 +37,20 @@ public sealed class EffectPool : Behaviour
         effect.Play(withChildren: true);
     }
 
+    /// <summary>Restarts the next copy with its own particles in <paramref name="tint"/>, fading to a darker shade.</summary>
+    public void Play(Vector3 position, float scale, Color tint)
+    {
+        if (_effects.Length == 0)
+        {
+            return;
+        }
+
+        var effect = _effects[_next];
+        effect.StartColor = tint with { A = 1f };
+        effect.EndColor = new Color(tint.R * 0.7f, tint.G * 0.7f, tint.B * 0.7f, 0f);
+        Play(position, scale);
+    }
+
     /// <summary>True while any copy still shows particles.</summary>
     public bool IsPlaying()
     {

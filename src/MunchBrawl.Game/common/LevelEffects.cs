@@ -21,8 +21,14 @@ public sealed class LevelEffects : Behaviour
 
     public static LevelEffects? Instance => SceneSingleton.Find(ref _instance);
 
-    /// <summary>Food was eaten at this point.</summary>
-    public void Eaten(Vector3 position) => Play(_Crumbs, position, 1f);
+    /// <summary>Food of this colour was eaten at this point: crumbs of its colour fly off it.</summary>
+    public void Eaten(Vector3 position, Color color)
+    {
+        if (_Crumbs)
+        {
+            _Crumbs.Play(position, 1f, color);
+        }
+    }
 
     /// <summary>A blow lands at this point; the burst grows with the striker's food amount.</summary>
     public void Blow(Vector3 position, int strikerFood) =>

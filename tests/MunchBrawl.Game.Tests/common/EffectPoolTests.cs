@@ -120,7 +120,7 @@ public sealed class EffectPoolTests : IDisposable
         switch (kind)
         {
             case "Crumbs":
-                _effects.Eaten(at);
+                _effects.Eaten(at, new Color(0.9f, 0.7f, 0.2f));
                 break;
             case "Burst":
                 _effects.Blow(at, i);
