@@ -20,9 +20,15 @@ public sealed class PreferencesStore
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading what an earlier run wrote.</summary>
     public PreferencesStore(string folder)
+        : this(folder, FileName)
+    {
+    }
+
+    /// <summary>Opens a store of its own file in <paramref name="folder"/> (settings kept apart from progress).</summary>
+    public PreferencesStore(string folder, string fileName)
     {
         Directory.CreateDirectory(folder);
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = Path.Combine(folder, fileName);
         TempPath = FilePath + ".tmp";
         _readOnly = !Load();
     }

@@ -94,6 +94,7 @@ public sealed class Animater : Behaviour
 
     public void BigDie()
     {
+        GameAudio.KnockOut();
         SetPlaybackSpeed(1f);
         if (_animator)
         {
@@ -162,8 +163,15 @@ public sealed class Animater : Behaviour
         _enemyAnimater = enemy;
     }
 
+    /// <summary>Food a blow needs behind it to sound its heaviest.</summary>
+    public const float HeaviestBlowFood = 40f;
+
     /// <summary>The winning blow lands: the loser goes down.</summary>
-    public void OnRegularKickMax() => _enemyAnimater?.BigDie();
+    public void OnRegularKickMax()
+    {
+        GameAudio.Blow(_characterController is { } striker ? striker.FoodAmount(true) / HeaviestBlowFood : 0f);
+        _enemyAnimater?.BigDie();
+    }
 
     /// <summary>The winning blow is over: the winner plays on.</summary>
     public void OnRegularKickEnd()

@@ -19,6 +19,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         }
 
         item.EatUp();
+        GameAudio.Eat(_IsPlayer);
         _foodCollector?.Add(item.GameObject);
         _PointsAllTime += 1;
         SizeUp();
@@ -103,6 +104,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         }
 
         Prefs.ChangeScore(prop._Worth);
+        GameAudio.Coin();
         if (_PlusOneCoin && _Crown)
         {
             for (var i = 0; i < prop._Worth; i++)

@@ -122,6 +122,7 @@ public sealed partial class CharacterController
 
         SetColliderEnabled(_mainCollider, false);
         SetColliderEnabled(_BodyCollider, true);
+        GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
         if (GameObject.ActiveInHierarchy)
         {
