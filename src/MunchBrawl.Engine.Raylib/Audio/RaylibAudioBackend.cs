@@ -28,6 +28,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device; the result is unavailable when there is none.</summary>
     public static RaylibAudioBackend Open()
     {
+        // Before the window exists raylib would otherwise report every stream it opens.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitAudioDevice();
         return new RaylibAudioBackend(RL.IsAudioDeviceReady());
     }
