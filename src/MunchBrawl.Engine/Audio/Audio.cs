@@ -2,12 +2,9 @@ namespace MunchBrawl.Engine.Audio;
 
 /// <summary>
 /// The run's mixer. It starts on the silent backend; the host installs a device's backend when it has one.
-/// A fresh runtime keeps the backend but starts the mixer's volumes afresh.
 /// </summary>
 public static class Audio
 {
-    static Audio() => Runtime.AfterReset += Reset;
-
     /// <summary>The mixer every sound goes through.</summary>
     public static AudioMixer Mixer { get; private set; } = new(new NullAudioBackend());
 
@@ -43,11 +40,10 @@ public static class Audio
 
     internal static void Update() => Mixer.Update(PlatformServices.Advertising.Overlay is not null);
 
-    private static void Reset()
+    /// <summary>A fresh run starts silent on fresh volumes; the host installs its device again.</summary>
+    internal static void Reset()
     {
-        // The device stays open across runs in one process (tests); the run's settings do not.
-        var backend = Mixer.Backend;
-        backend.StopMusic();
-        Mixer = new AudioMixer(backend);
+        Mixer.Backend.Shutdown();
+        Mixer = new AudioMixer(new NullAudioBackend());
     }
 }

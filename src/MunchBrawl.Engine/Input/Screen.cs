@@ -68,6 +68,7 @@ public static class Screen
         HasFocus = true;
         VSync = true;
         FrameCap = 0;
+        PacingVersion = 0;
         RequestedFullScreen = null;
     }
 }

@@ -15,8 +15,6 @@ public static class OpenMenus
 {
     private static readonly List<IClosableMenu> Stack = [];
 
-    static OpenMenus() => Runtime.AfterReset += Stack.Clear;
-
     /// <summary>The number of menus open.</summary>
     public static int Count => Stack.Count;
 
@@ -35,6 +33,8 @@ public static class OpenMenus
 
     /// <summary>True when <paramref name="menu"/> is open.</summary>
     public static bool IsOpen(IClosableMenu menu) => Stack.Contains(menu);
+
+    internal static void Reset() => Stack.Clear();
 
     /// <summary>Closes the top menu; false when none is open.</summary>
     public static bool CloseTop()

@@ -19,6 +19,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Raised when any interactable control is pressed (the game's button sound listens).</summary>
     public static event Action? AnyPressed;
 
+    internal static void ResetStatics() => AnyPressed = null;
+
     /// <summary>Whether the control reacts to presses; it still takes them (so they do not fall through) when off.</summary>
     public bool Interactable
     {

@@ -22,12 +22,6 @@ public static class GameAudio
     private static int _streak;
     private static double _lastBiteAt = double.NegativeInfinity;
 
-    static GameAudio()
-    {
-        Selectable.AnyPressed += Click;
-        Runtime.AfterReset += ResetStreak;
-    }
-
     /// <summary>The sounds in use.</summary>
     public static SoundBank Bank { get; private set; } = new();
 
@@ -40,6 +34,12 @@ public static class GameAudio
     public static void Install(SoundBank bank)
     {
         Bank = bank;
+
+        // A fresh run drops the engine's listeners, so each install listens again.
+        Selectable.AnyPressed -= Click;
+        Selectable.AnyPressed += Click;
+        _streak = 0;
+        _lastBiteAt = double.NegativeInfinity;
         foreach (var clip in bank.All())
         {
             Mixer.Preload(clip);
@@ -59,7 +59,9 @@ public static class GameAudio
         }
 
         var now = Time.GameTimeAsDouble;
-        _streak = now - _lastBiteAt <= StreakSeconds ? Math.Min(_streak + 1, MaxStreak) : 1;
+
+        // Game time starts again at 0 in a fresh run, so a bite "before" the last one starts a new streak too.
+        _streak = now - _lastBiteAt is >= 0 and <= StreakSeconds ? Math.Min(_streak + 1, MaxStreak) : 1;
         _lastBiteAt = now;
         Mixer.PlayEffect(Bank.Eat, 1f, BitePitch(_streak));
     }
@@ -120,9 +122,4 @@ public static class GameAudio
         }
     }
 
-    private static void ResetStreak()
-    {
-        _streak = 0;
-        _lastBiteAt = double.NegativeInfinity;
-    }
 }

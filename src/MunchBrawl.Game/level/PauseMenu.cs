@@ -10,8 +10,8 @@ namespace MunchBrawl.Game;
 /// </summary>
 public sealed class PauseMenu : Behaviour, IClosableMenu
 {
-    /// <summary>Set by "restart level": the next level starts without waiting at its intro.</summary>
-    private static bool _startAtOnce;
+    /// <summary>Set by "restart level": the next level of the same run starts without waiting at its intro.</summary>
+    private static object? _startAtOnceIn;
 
     public GameObject? _Panel;
     public SettingsScreen? _Settings;
@@ -21,8 +21,6 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
     private bool _hadFocus = true;
     private bool _leaving;
     private float _scaleAtOpening = 1f;
-
-    static PauseMenu() => Runtime.AfterReset += static () => _startAtOnce = false;
 
     /// <summary>True while the pause menu is up.</summary>
     public bool IsOpen => _Panel && _Panel.ActiveSelf;
@@ -103,9 +101,9 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
 
     protected override void Update()
     {
-        if (_startAtOnce && StartWaitingLevel())
+        if (_startAtOnceIn is not null && (_startAtOnceIn != RunScope.Current || StartWaitingLevel()))
         {
-            _startAtOnce = false;
+            _startAtOnceIn = null;
         }
 
         var focus = Screen.HasFocus;
@@ -156,7 +154,7 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
         }
 
         _leaving = true;
-        _startAtOnce = startAtOnce;
+        _startAtOnceIn = startAtOnce ? RunScope.Current : null;
         Log.Info(startAtOnce ? "Restarting the level" : "Quitting to the intro");
 
         // The level stays paused while the fresh one loads, so nothing of it runs on meanwhile.

@@ -32,18 +32,34 @@ public static class GameSettings
     private const string KeysKey = "keysAndGamepad";
 
     private static PreferencesStore? _store;
+    private static object? _storeRun;
     private static float? _runMasterVolume;
 
-    static GameSettings() => Runtime.AfterReset += static () =>
+    /// <summary>The store of this run; until opened, the one in the data folder in use.</summary>
+    public static PreferencesStore Store
     {
-        _store = null;
-        _runMasterVolume = null;
-    };
+        get
+        {
+            if (_store is null || _storeRun != RunScope.Current)
+            {
+                // A store left by an earlier run (tests) writes what it holds and gives way, with its run's volume.
+                _store?.Flush();
+                _runMasterVolume = null;
+                Open(DataFolder.Path);
+            }
 
-    /// <summary>The store; until opened, the one in the data folder in use.</summary>
-    public static PreferencesStore Store => _store ??= new PreferencesStore(DataFolder.Path, FileName);
+            return _store!;
+        }
+    }
 
-    public static float MasterVolume => _runMasterVolume ?? ReadFloat(MasterKey, DefaultMasterVolume, 0f, 1f);
+    public static float MasterVolume
+    {
+        get
+        {
+            var stored = ReadFloat(MasterKey, DefaultMasterVolume, 0f, 1f);
+            return _runMasterVolume ?? stored;
+        }
+    }
 
     public static float MusicVolume => ReadFloat(MusicKey, DefaultMusicVolume, 0f, 1f);
 
@@ -68,11 +84,22 @@ public static class GameSettings
     /// <summary>Whether the keyboard and a gamepad steer as well as the mouse.</summary>
     public static bool KeysAndGamepad => Store.GetInt(KeysKey, 1) != 0;
 
-    /// <summary>Opens the settings in <paramref name="folder"/>.</summary>
-    public static void Open(string folder) => _store = new PreferencesStore(folder, FileName);
+    /// <summary>Opens the settings in <paramref name="folder"/>; a folder whose progress cannot be saved keeps its settings unwritten too.</summary>
+    public static void Open(string folder)
+    {
+        _store = PreferencesStore.OpenFile(folder, FileName, Preferences.SaveProblem);
+        _storeRun = RunScope.Current;
+    }
+
+    /// <summary>Writes changes now (the settings screen calls it once a frame while open, and on closing).</summary>
+    public static void Flush() => _store?.Flush();
 
     /// <summary>Plays this run at <paramref name="volume"/> (0 to 1) whatever is stored, until the player changes it.</summary>
-    public static void SetRunMasterVolume(float volume) => _runMasterVolume = Math.Clamp(volume, 0f, 1f);
+    public static void SetRunMasterVolume(float volume)
+    {
+        _ = Store;
+        _runMasterVolume = Math.Clamp(volume, 0f, 1f);
+    }
 
     public static void SetMasterVolume(float volume)
     {
@@ -87,24 +114,31 @@ public static class GameSettings
     public static void SetFullScreen(bool on)
     {
         Store.SetInt(FullScreenKey, on ? 1 : 0);
+        Flush();
         Screen.RequestFullScreen(on);
     }
 
     public static void SetVSync(bool on)
     {
         Store.SetInt(VSyncKey, on ? 1 : 0);
+        Flush();
         ApplyPacing();
     }
 
     public static void SetFrameCap(int cap)
     {
         Store.SetInt(FrameCapKey, Array.IndexOf(FrameCaps, cap) >= 0 ? cap : DefaultFrameCap);
+        Flush();
         ApplyPacing();
     }
 
     public static void SetDragSensitivity(float sensitivity) => WriteFloat(DragKey, sensitivity, MinDragSensitivity, MaxDragSensitivity);
 
-    public static void SetKeysAndGamepad(bool on) => Store.SetInt(KeysKey, on ? 1 : 0);
+    public static void SetKeysAndGamepad(bool on)
+    {
+        Store.SetInt(KeysKey, on ? 1 : 0);
+        Flush();
+    }
 
     /// <summary>Puts the volumes into the mixer and the frame pacing into the window.</summary>
     public static void Apply()
@@ -123,18 +157,9 @@ public static class GameSettings
 
     private static void ApplyPacing() => Screen.SetFramePacing(VSync, FrameCap);
 
-    private static float ReadFloat(string key, float defaultValue, float min, float max)
-    {
-        var value = Store.GetFloat(key, defaultValue);
-        if (value >= min && value <= max)
-        {
-            return value;
-        }
+    private static float ReadFloat(string key, float defaultValue, float min, float max) => Store.GetFloat(key, defaultValue, min, max);
 
-        Log.Warning($"Setting {key} = {value} is outside {min} to {max}; {defaultValue} is used.");
-        return defaultValue;
-    }
-
+    // A slider dragged across its range would write once per step; the screen flushes once a frame instead.
     private static void WriteFloat(string key, float value, float min, float max)
     {
         Store.SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, min, max) : min);

@@ -96,7 +96,13 @@ public sealed class SettingsScreen : Behaviour, IClosableMenu
         ShowFrameCap();
     }
 
-    protected override void OnDisable() => OpenMenus.Closed(this);
+    protected override void LateUpdate() => GameSettings.Flush();
+
+    protected override void OnDisable()
+    {
+        GameSettings.Flush();
+        OpenMenus.Closed(this);
+    }
 
     private void Show()
     {

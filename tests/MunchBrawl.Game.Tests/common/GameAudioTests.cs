@@ -9,24 +9,24 @@ public sealed class GameAudioTests : IDisposable
 {
     private readonly RecordingAudioBackend _backend = new();
 
-    public GameAudioTests()
-    {
-        Runtime.Reset();
-        Audio.Install(_backend);
-        GameAudio.Install(TestSounds.Bank());
-    }
-
     public void Dispose()
     {
-        Audio.Shutdown();
         GameAudio.Install(new SoundBank());
         Runtime.Reset();
+    }
+
+    // A fresh run starts silent, so the test's device goes in once its run has begun.
+    private void Listen()
+    {
+        Audio.Install(_backend);
+        GameAudio.Install(TestSounds.Bank());
     }
 
     [Fact]
     public void Bites_in_quick_succession_climb_in_pitch_and_a_pause_in_eating_starts_over()
     {
         using var engine = new EngineHarness();
+        Listen();
         for (var i = 0; i < 3; i++)
         {
             GameAudio.Eat(isPlayer: true);
@@ -43,6 +43,7 @@ public sealed class GameAudioTests : IDisposable
     public void A_streak_tops_out_and_bots_bites_neither_count_nor_sound_as_loud()
     {
         using var engine = new EngineHarness();
+        Listen();
         for (var i = 0; i < GameAudio.MaxStreak + 5; i++)
         {
             GameAudio.Eat(isPlayer: true);
@@ -60,6 +61,8 @@ public sealed class GameAudioTests : IDisposable
     [InlineData(3f)]
     public void A_heavier_blow_sounds_louder_and_lower(float strength)
     {
+        using var engine = new EngineHarness();
+        Listen();
         GameAudio.Blow(0f);
         GameAudio.Blow(strength);
 
@@ -75,6 +78,8 @@ public sealed class GameAudioTests : IDisposable
     [InlineData(1, "last-seconds")]
     public void The_last_seconds_of_a_countdown_tick_urgently(int secondsLeft, string sound)
     {
+        using var engine = new EngineHarness();
+        Listen();
         GameAudio.CountdownTick(secondsLeft);
         GameAudio.CountdownTick(0);
 
@@ -85,6 +90,7 @@ public sealed class GameAudioTests : IDisposable
     public void A_press_on_any_control_clicks_but_one_that_is_not_interactable_stays_quiet()
     {
         using var engine = new EngineHarness();
+        Listen();
         var button = new GameObject("b").AddComponent<Button>();
         button.OnPointerDown(new PointerEventData());
         button.Interactable = false;
@@ -101,6 +107,7 @@ public sealed class GameAudioTests : IDisposable
     public void A_level_plays_the_music_of_its_theme(int level, string music)
     {
         using var game = new LevelFixture();
+        Listen();
         Prefs.SetLevel(level);
         game.StartGame();
 
@@ -111,6 +118,7 @@ public sealed class GameAudioTests : IDisposable
     public void The_win_plays_its_sting_and_the_coin_count_and_the_revive_offer_its_own()
     {
         using var game = new LevelFixture();
+        Listen();
         game.StartGame();
         game.Play();
         game.Level.OnPlayerCanBeJesus();
@@ -123,7 +131,7 @@ public sealed class GameAudioTests : IDisposable
     [Fact]
     public void Eating_in_the_arena_sounds_a_bite()
     {
-        using var arena = new ArenaFixture();
+        using var arena = new ArenaFixture(beforeLoad: Listen);
         var player = arena.Player;
         _backend.Plays.Clear();
 

@@ -51,6 +51,7 @@ public sealed class GameSettingsTests : IDisposable
         {
             Prefs.SetLevel(7);
             GameSettings.SetMasterVolume(0.1f);
+            GameSettings.Flush();
         }
 
         File.WriteAllText(SettingsFile, "{\"floats\": {\"masterVolume\": 0.1");
@@ -74,7 +75,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(GameSettings.MasterVolume is >= 0f and <= 1f);
         Assert.True(GameSettings.MusicVolume is >= 0f and <= 1f);
         Assert.InRange(GameSettings.DragSensitivity, GameSettings.MinDragSensitivity, GameSettings.MaxDragSensitivity);
-        Assert.True(engine.Captured.Contains($"Setting {key} = ", LogLevel.Warning));
+        Assert.True(engine.Captured.Contains($"Preference {key} = ", LogLevel.Warning));
     }
 
     [Fact]
