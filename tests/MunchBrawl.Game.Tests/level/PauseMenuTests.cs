@@ -33,6 +33,21 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_gamepads_start_button_pauses_and_resumes_like_Esc()
+    {
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+
+        PressStart(game);
+        Assert.True(Menu.IsOpen);
+        PressStart(game);
+
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_pause_opened_before_the_intro_freezes_keeps_that_freeze_when_it_closes()
     {
         using var game = new LevelFixture();
@@ -207,6 +222,14 @@ public sealed class PauseMenuTests
         game.Engine.ScriptedInput.KeyDown(Key.Escape);
         game.Engine.Step();
         game.Engine.ScriptedInput.KeyUp(Key.Escape);
+        game.Engine.Step();
+    }
+
+    private static void PressStart(LevelFixture game)
+    {
+        game.Engine.ScriptedInput.Button(GamepadButton.Start, down: true);
+        game.Engine.Step();
+        game.Engine.ScriptedInput.Button(GamepadButton.Start, down: false);
         game.Engine.Step();
     }
 
