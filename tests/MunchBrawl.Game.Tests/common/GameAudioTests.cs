@@ -141,6 +141,22 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_winning_blow_lands_with_its_sound_then_the_knock_out_and_a_fall_off_the_floor_sounds_too()
+    {
+        using var arena = new ArenaFixture(beforeLoad: Listen);
+        var bot = arena.Bots[0];
+        var striker = arena.Player.GetComponent<Character.Animater>()!;
+        _backend.Plays.Clear();
+
+        arena.Player.RegularFightWinner(bot, FightManager.FCode.RegularKick);
+        striker.OnRegularKickMax();
+        arena.Bots[1].OnFloorFalls();
+
+        Assert.Equal(["blow", "knock-out", "fall"], _backend.Plays.Select(p => p.Clip));
+        Assert.True(_backend.Plays[2].Volume < 1f, "a bot's fall is quieter than the player's");
+    }
+
+    [Fact]
     public void Every_sound_of_the_game_is_made_within_range_and_the_loops_join_without_a_click()
     {
         var bank = SoundLibrary.Build();
