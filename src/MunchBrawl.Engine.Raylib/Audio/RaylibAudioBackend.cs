@@ -28,9 +28,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device; the result is unavailable when there is none.</summary>
     public static RaylibAudioBackend Open()
     {
-        // Before the window exists raylib would otherwise report every stream it opens.
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A missing device is the game's to report, once; raylib would report it too, and every stream it opens.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Install();
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         return new RaylibAudioBackend(RL.IsAudioDeviceReady());
     }
 
