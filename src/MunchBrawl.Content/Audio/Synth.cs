@@ -34,21 +34,26 @@ internal sealed class Synth(int length, bool loop = false, uint seed = 0x9E3779B
         var count = Frames(seconds);
         var phase = 0.0;
         var release = Math.Min(Frames(0.01), count / 2);
+
+        // Glide and decay advance by a constant factor a sample: an exponential glide sounds even to the ear.
+        var glide = count > 1 ? Math.Pow(toHz / (double)fromHz, 1.0 / (count - 1)) : 1.0;
+        var fade = Math.Exp(-1.0 / (Rate * (double)decay));
+        var hz = (double)fromHz;
+        var decayed = 1.0;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)Rate;
-            var share = count > 1 ? i / (float)(count - 1) : 0f;
-
-            // An exponential glide sounds even to the ear.
-            var hz = fromHz * MathF.Pow(toHz / fromHz, share);
+            var now = hz;
             if (vibratoDepth > 0f)
             {
-                hz *= 1f + (vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t));
+                now *= 1f + (vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t));
             }
 
-            phase += hz / Rate;
+            phase += now / Rate;
             phase -= Math.Floor(phase);
-            var envelope = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-t / decay);
+            hz *= glide;
+            var envelope = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * (float)decayed;
+            decayed *= fade;
             if (i > count - release)
             {
                 envelope *= (count - i) / (float)release;
@@ -64,12 +69,15 @@ internal sealed class Synth(int length, bool loop = false, uint seed = 0x9E3779B
         var first = Frames(start);
         var count = Frames(seconds);
         var low = 0f;
+        var fade = (float)Math.Exp(-1.0 / (Rate * (double)decay));
+        var decayed = 1f;
+        var tailFrames = (float)Frames(0.005);
         for (var i = 0; i < count; i++)
         {
-            var t = i / (float)Rate;
             low += (1f - smoothing) * (NextNoise() - low);
-            var tail = MathF.Min(1f, (count - i) / (float)Frames(0.005));
-            Add(first + i, amplitude * MathF.Exp(-t / decay) * tail * low);
+            var tail = MathF.Min(1f, (count - i) / tailFrames);
+            Add(first + i, amplitude * decayed * tail * low);
+            decayed *= fade;
         }
     }
 
