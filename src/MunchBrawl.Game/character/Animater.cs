@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
 
@@ -113,6 +114,12 @@ public sealed class Animater : Behaviour
 
     public void OnDieComplete()
     {
+        // The knocked-out body has tumbled to a stop: a puff of dust where it lies.
+        if (_animator)
+        {
+            LevelEffects.Instance?.Dust(_animator.Transform.Position, _animator.Transform.LossyScale.X);
+        }
+
         if (_characterController is { _IsPlayer: true })
         {
             _characterController.Unregister();
@@ -170,6 +177,7 @@ public sealed class Animater : Behaviour
     public void OnRegularKickMax()
     {
         GameAudio.Blow(_characterController is { } striker ? striker.FoodAmount(true) / HeaviestBlowFood : 0f);
+        Burst();
         _enemyAnimater?.BigDie();
     }
 
@@ -200,6 +208,19 @@ public sealed class Animater : Behaviour
     {
         _eatFadeRoutine!.Reset();
         return _eatFadeRoutine;
+    }
+
+    // The blow's burst, between the two at chest height, as big as the striker's food makes it.
+    private void Burst()
+    {
+        if (_enemyAnimater is null || _characterController is null)
+        {
+            return;
+        }
+
+        var height = _animator ? 0.9f * _animator.Transform.LossyScale.Y : 0.9f;
+        var point = Vector3.Lerp(Transform.Position, _enemyAnimater.Transform.Position, 0.6f) + new Vector3(0f, height, 0f);
+        LevelEffects.Instance?.Blow(point, _characterController.FoodAmount(true));
     }
 
     private void RegularKick()
