@@ -1,10 +1,9 @@
 using System.Buffers.Binary;
 using MunchBrawl.Startup;
-using Xunit.Abstractions;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class ScreenshotOptionTests(ITestOutputHelper output)
+public sealed class ScreenshotOptionTests
 {
     [Theory]
     [InlineData("--screenshot", "--screenshot needs a file name")]
@@ -27,7 +26,7 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
         Assert.Equal(1.0, options.ScreenshotAt);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheGameWritesTheWindowPictureAndPlaysOn()
     {
         var folder = GameProcess.NewDataFolder();
@@ -38,9 +37,7 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" --at 0.5 --log \"{log}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Screenshot test not run: " + problem);
-                return;
+                WindowProcess.Skip("Screenshot test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the game failed ({result.Value.ExitCode}):\n{result.Value.Output}");

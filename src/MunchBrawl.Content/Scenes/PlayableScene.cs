@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
@@ -35,6 +36,7 @@ internal static class PlayableScene
         level._Arrow = GameObject.CreateTemplate("Arrow");
         level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
+        EffectTemplates.Create();
 
         level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(-160f, -50f), 40f, Vector2.One);
         level._Score.SetActive(false);

@@ -57,8 +57,8 @@ public static partial class Prefs
 
     private const int StagesPerTournament = ArenasPerTournament + BonusLevelsPerTournament;
     private const int FinalArenaStage = ArenasPerTournament - 1;
-    private const int CompetitionSceneIndex = 1;
-    private const int BonusSceneIndex = 2;
+    public const int CompetitionSceneIndex = 1;
+    public const int BonusSceneIndex = 2;
 
     // Counters are far below this in any real play, and sums of them stay clear of overflow.
     private const int MaxCount = 1_000_000_000;
