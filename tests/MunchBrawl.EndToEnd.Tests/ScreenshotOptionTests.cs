@@ -56,7 +56,7 @@ public sealed class ScreenshotOptionTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--at 3600", "no screenshot was taken: the run ended after")]
     [InlineData("--at 0.2 --screenshot /sys/shot.png", "the screenshot could not be written to /sys/shot.png")]
     public void AScreenshotThatWasNotWrittenEndsTheRunWithAMessage(string options, string message)
@@ -68,9 +68,7 @@ public sealed class ScreenshotOptionTests
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" {options}", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Screenshot failure test not run: " + problem);
-                return;
+                WindowProcess.Skip("Screenshot failure test", problem);
             }
 
             // xvfb-run now and then fails to remove its own folder after a child that exited non-zero, and then
