@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using MunchBrawl.Startup;
+using Xunit.Abstractions;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class ScreenshotOptionTests
+public sealed class ScreenshotOptionTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("--screenshot", "--screenshot needs a file name")]

@@ -27,14 +27,21 @@ public sealed partial class PreferencesStore
     /// <param name="folder">The data folder.</param>
     /// <param name="cannotSave">Why this store must not write (another game holds the folder, it is read-only), or null.</param>
     public PreferencesStore(string folder, string? cannotSave = null)
+        : this(folder, FileName, cannotSave)
+    {
+    }
+
+    private PreferencesStore(string folder, string fileName, string? cannotSave)
     {
         Directory.CreateDirectory(folder);
-        _file = new PreferencesFile(folder, FileName);
+        _file = new PreferencesFile(folder, fileName);
         if (cannotSave is not null)
         {
             _neverWrites = true;
             SaveProblem = cannotSave;
-            Log.Warning($"Progress will not be saved: {cannotSave}.");
+            Log.Warning(fileName == FileName
+                ? $"Progress will not be saved: {cannotSave}."
+                : $"{fileName} will not be saved: {cannotSave}.");
         }
         else
         {
@@ -46,6 +53,10 @@ public sealed partial class PreferencesStore
 
     /// <summary>The store's file.</summary>
     public string FilePath => _file.FilePath;
+
+    /// <summary>Opens a store of its own file in <paramref name="folder"/> (settings kept apart from progress).</summary>
+    public static PreferencesStore OpenFile(string folder, string fileName, string? cannotSave = null) =>
+        new(folder, fileName, cannotSave);
 
     /// <summary>Why changes are not reaching the disk, or null while saving works.</summary>
     public string? SaveProblem { get; private set; }
