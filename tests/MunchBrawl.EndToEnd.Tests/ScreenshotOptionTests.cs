@@ -1,10 +1,9 @@
 using System.Buffers.Binary;
 using MunchBrawl.Startup;
-using Xunit.Abstractions;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class ScreenshotOptionTests(ITestOutputHelper output)
+public sealed class ScreenshotOptionTests
 {
     [Theory]
     [InlineData("--screenshot", "--screenshot needs a file name")]
