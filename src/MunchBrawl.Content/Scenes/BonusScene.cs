@@ -1,4 +1,4 @@
-using System.Numerics;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
 
 namespace MunchBrawl.Content.Scenes;
@@ -12,9 +12,7 @@ internal static class BonusScene
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
-        var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);
-        SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
-        level._KillCounterAndTimer = killCounterAndTimer;
+        level._KillCounterAndTimer = HudBoards.KillCounterAndTimer(canvas);
         level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);

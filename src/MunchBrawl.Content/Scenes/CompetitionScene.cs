@@ -1,4 +1,5 @@
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
 
 namespace MunchBrawl.Content.Scenes;
@@ -13,10 +14,11 @@ internal static class CompetitionScene
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
-        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS", 0.5f);
+        level._LeaderBoardGo = HudBoards.LeaderBoard(canvas);
+        level._KillCounter = HudBoards.KillCounter(canvas);
         level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
         level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
+        FinalBoard.Build(level._WinScreenGo);
         level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);

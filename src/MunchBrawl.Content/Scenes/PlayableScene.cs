@@ -2,9 +2,11 @@ using System.Numerics;
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
+using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -33,13 +35,15 @@ internal static class PlayableScene
         level._Player = player;
         level._CameraRegularWin = regularWinCamera;
         level._FinalWinScreenCamera = finalWinCamera;
-        level._Arrow = GameObject.CreateTemplate("Arrow");
+        level._Arrow = HudEffects.ArrowTemplate();
         level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
         EffectTemplates.Create();
 
-        level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(-160f, -50f), 40f, Vector2.One);
-        level._Score.SetActive(false);
+        level._Score = HudBoards.CoinDisplay(canvas);
+        var controller = player.GetComponent<CharacterController>()!;
+        controller._PlusOne = HudEffects.Popper(canvas, "PlusOnePopper", "+1", Color.White);
+        controller._PlusOneCoin = HudEffects.Popper(canvas, "CoinPopper", "+$1", new Color(1f, 0.85f, 0.25f));
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
         level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);

@@ -15,10 +15,6 @@ public class CharacterLevelParts : LevelParts
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 
-    public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
-
-    public override void DisableArrows() => EnemyManager.Instance?.DisableArrows();
-
     public override void StopFoodRespawning() => FoodManager.Instance?.StopRespawning();
 
     public override void PreparePlayer(GameObject? player) => Of(player)?.Prepare(0, Vector3.Zero);

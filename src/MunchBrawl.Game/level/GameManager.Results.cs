@@ -233,9 +233,9 @@ public sealed partial class GameManager
         {
             SetActive(_WinScreenGo, true);
             ScoreTexts(_WinScreenGo);
-            if (_WinScreenGo)
+            if (_WinScreenGo && _WinScreenGo.GetComponentInChildren<FinalLeaderBoard>(includeInactive: true) is { } board)
             {
-                _parts.UpdateFinalLeaderBoard(_WinScreenGo!);
+                board.UpdateLabels();
             }
         }
         else
@@ -295,9 +295,9 @@ public sealed partial class GameManager
             PausableArena?.Unpause();
         }
 
-        if (_timerFound)
+        if (_Timer)
         {
-            _parts.ContinueTimer();
+            _Timer.Continue();
         }
     }
 

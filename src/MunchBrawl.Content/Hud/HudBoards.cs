@@ -1,0 +1,123 @@
+using System.Numerics;
+using MunchBrawl.Engine;
+using MunchBrawl.Engine.Animation;
+using MunchBrawl.Engine.UI;
+using MunchBrawl.Game;
+
+namespace MunchBrawl.Content.Hud;
+
+/// <summary>The in-level displays: the standings board, the kill counter, the coin display and the bonus panel.</summary>
+public static class HudBoards
+{
+    private const float RowHeight = 40f;
+    private const float RowGap = 6f;
+    private const float RowWidth = 230f;
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
+    /// <summary>
+    /// The standings board at the top left: rows 1–4 as children 0–3 (background, then place, badge and name),
+    /// then its caption. Rows slide right to left as their food grows.
+    /// </summary>
+    public static GameObject LeaderBoard(GameObject canvas)
+    {
+        var board = new GameObject("LeaderBoard", canvas.Transform);
+        board.SetActive(false);
+        var boardRect = board.AddComponent<RectTransform>();
+        boardRect.Set(TopLeft, TopLeft, TopLeft, new Vector2(16f, -44f), new Vector2(RowWidth + 300f, 4f * (RowHeight + RowGap)));
+        for (var i = 0; i < 4; i++)
+        {
+            // Row 4, the player's place further down, sits a little apart.
+            var y = -(i * (RowHeight + RowGap)) - (i == 3 ? 8f : 0f);
+            Row(board, i, y);
+        }
+
+        var caption = new GameObject("Caption", board.Transform);
+        caption.AddComponent<RectTransform>().Set(TopLeft, TopLeft, TopLeft, new Vector2(0f, 36f), new Vector2(150f, 30f));
+        HudLook.PanelImage(caption);
+        HudLook.Text(caption, "Title", "STANDINGS", 20f, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 30f));
+
+        var leaderBoard = board.AddComponent<LeaderBoard>();
+        leaderBoard._rankSprites = HudLook.RankBadges;
+
+        // The player's row is opaque; a warm white tells it apart and still reads on any colour.
+        leaderBoard._BlackText = new Color(1f, 0.93f, 0.45f);
+        return board;
+    }
+
+    private static void Row(GameObject board, int index, float y)
+    {
+        var row = new GameObject("Row " + (index + 1), board.Transform);
+        row.AddComponent<RectTransform>().Set(TopLeft, TopLeft, TopLeft, new Vector2(300f, y), new Vector2(RowWidth, RowHeight));
+        HudLook.PanelImage(row, Color.White with { A = 0.6f });
+        var left = new Vector2(0f, 0.5f);
+        HudLook.Text(row, "Place", index < 3 ? Numbers.Text(index + 1) : "", 24f, left, new Vector2(0.5f), new Vector2(20f, 0f), new Vector2(34f, RowHeight));
+        HudLook.Picture(row, "Rank", HudLook.RankBadges[0]!, left, new Vector2(54f, 0f), new Vector2(30f, 30f), Color.White);
+        HudLook.Text(row, "Name", "", 22f, left, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(RowWidth - 84f, RowHeight), TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>The kill counter at the top centre: a caption and the player's victims.</summary>
+    public static GameObject KillCounter(GameObject canvas)
+    {
+        var panel = TopPanel(canvas, "KillCounter", new Vector2(150f, 78f));
+        Counter(panel);
+        return panel;
+    }
+
+    private static void Counter(GameObject panel)
+    {
+        HudLook.Text(panel, "Caption", "KILLS", 18f, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(140f, 24f)).Color = HudLook.Muted;
+        var count = HudLook.Text(panel, "Count", "0", 40f, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(140f, 46f));
+        count.GameObject.AddComponent<KillsCounter>();
+    }
+
+    /// <summary>The coin display at the top right: a coin and the stored balance, pumping on every change.</summary>
+    public static GameObject CoinDisplay(GameObject canvas)
+    {
+        var topRight = Vector2.One;
+        var panel = new GameObject("Score", canvas.Transform);
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().Set(topRight, topRight, topRight, new Vector2(-16f, -16f), new Vector2(170f, 56f));
+        HudLook.PanelImage(panel);
+        var coin = HudLook.Picture(panel, "Coin", HudLook.Disc, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f), HudLook.Gold);
+        HudLook.Text(coin.GameObject, "Sign", "$", 24f, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36f, 36f)).Color = new Color(0.55f, 0.35f, 0.05f);
+        var amount = HudLook.Text(panel, "Amount", "0", 34f, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(106f, 50f), TextAnchor.MiddleLeft);
+        amount.GameObject.AddComponent<Animator>().Controller = HudAnimations.Score;
+        amount.GameObject.AddComponent<Score>();
+        return panel;
+    }
+
+    /// <summary>
+    /// The bonus level's panel: the kill counter with the countdown below it, and the big critical display at the
+    /// middle of the screen's top half that takes the last seconds over.
+    /// </summary>
+    public static GameObject KillCounterAndTimer(GameObject canvas)
+    {
+        var panel = TopPanel(canvas, "KillCounterAndTimer", new Vector2(150f, 124f));
+        Counter(panel);
+        var critical = HudLook.Text(panel, "CriticalTimer", "", 150f, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(300f, 170f));
+        var countdown = HudLook.Text(panel, "Timer", "", 36f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(140f, 44f));
+
+        // The countdown comes first among the panel's children, where the level controller looks it up.
+        countdown.Transform.SetSiblingIndex(2);
+        var timer = Timer(countdown);
+        timer._CriticalTimer = critical.GameObject;
+        Timer(critical).isCritical = true;
+        return panel;
+    }
+
+    private static Game.Timer Timer(Text text)
+    {
+        text.GameObject.AddComponent<Animator>().Controller = HudAnimations.Timer;
+        return text.GameObject.AddComponent<Game.Timer>();
+    }
+
+    private static GameObject TopPanel(GameObject canvas, string name, Vector2 size)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var panel = new GameObject(name, canvas.Transform);
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().Set(top, top, top, new Vector2(0f, -16f), size);
+        HudLook.PanelImage(panel);
+        return panel;
+    }
+}
