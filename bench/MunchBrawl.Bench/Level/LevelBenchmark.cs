@@ -9,27 +9,28 @@ using MunchBrawl.Game.Character;
 namespace MunchBrawl.Bench;
 
 /// <summary>
-/// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
-/// autoplay pilot's scripted finger and the seven bots by a scripted heading for the nearest food. Reports game
-/// seconds simulated per wall-clock second and the bytes allocated per frame once the level runs.
+/// A headless competition level: the real scene with its physics, played to its end (the floor shrinks to its
+/// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
+/// pilot's scripted finger and the seven bots by a scripted heading for the nearest food. Reports game seconds
+/// simulated per wall-clock second and the bytes allocated per frame once the level runs.
 /// </summary>
 internal static class LevelBenchmark
 {
-    private const double DefaultGameSeconds = 60;
+    // A whole level: the first arena's floor shrinks for 35 s, longer while fights pause it.
+    private const double WholeLevelLimitSeconds = 180;
     private const int WarmUpFrames = 120;
 
     // The first seconds of play, when the characters first meet, grow Jitter's per-body bookkeeping once.
     private const double OpeningSeconds = 10;
 
     /// <summary>
-    /// Runs the level; an optional first argument sets the game seconds to simulate, and "allocs" lists every frame
-    /// that allocated, with what happened in it.
+    /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, and "allocs"
+    /// lists every frame that allocated, with what happened in it.
     /// </summary>
     public static int Run(string[] args)
     {
-        var gameSeconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0
-            ? seconds
-            : DefaultGameSeconds;
+        var fixedLength = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0;
+        var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
 
         using var engine = new EngineHarness(seed: 21);
@@ -80,6 +81,13 @@ internal static class LevelBenchmark
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
             Runtime.RunFrame(HeadlessLoop.FrameTime);
+            if (!fixedLength && Time.TimeScale == 0f)
+            {
+                // A screen froze the game: the level is over (won, or the player is out).
+                frames = i + 1;
+                break;
+            }
+
             if (food.RespawnedFood != respawned)
             {
                 // The new item's body would join the world at the next step; it is part of the respawn.
@@ -114,7 +122,14 @@ internal static class LevelBenchmark
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnFrames);
-        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        gameSeconds = frames * HeadlessLoop.FrameTime;
+        var floor = ArenaScaling.Instance;
+        var played = fixedLength ? "a fixed length"
+            : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
+            : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
+            : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
+        Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        Console.WriteLine($"  floor scale {(floor ? floor.Transform.LocalScale.X : 1f):0.000}");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each)");
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");

@@ -59,11 +59,11 @@ public static class CompetitionCast
         return slots;
     }
 
-    /// <summary>The bots on their slots after the player's, and the line-up that prepares them.</summary>
-    public static void Bots(IReadOnlyList<Vector3> startSlots, int count = MaxBots)
+    /// <summary>The bots on their slots after the player's, in a folder under <paramref name="parent"/>, and the line-up that prepares them.</summary>
+    public static void Bots(IReadOnlyList<Vector3> startSlots, int count = MaxBots, Transform? parent = null)
     {
         var botTemplate = CharacterTemplate.Create(isPlayer: false);
-        var bots = new GameObject("Enemies");
+        var bots = new GameObject("Enemies", parent);
         for (var i = 0; i < count && i + 1 < startSlots.Count; i++)
         {
             var position = startSlots[i + 1];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -8,6 +9,7 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        BonusArena.Build([PlayableScene.PlayerStart]);
         var canvas = level._Canvas!;
         level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
         var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);

@@ -10,8 +10,7 @@ internal static class CompetitionScene
     {
         var level = PlayableScene.Build(options);
         var slots = CompetitionCast.StartSlots(PlayableScene.PlayerStart);
-        PlainArena.Build(slots);
-        CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
+        CompetitionArena.Build(slots, Prefs.NumBotsForArena());
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);

@@ -4,7 +4,7 @@ using MunchBrawl.Engine;
 namespace MunchBrawl.Game.Character;
 
 /// <summary>The level controller's calls into the player's character, the food and the camera.</summary>
-public class CharacterLevelParts : LevelParts
+public class CharacterLevelParts : ArenaLevelParts
 {
     public override void StopFoodRespawning() => FoodManager.Instance?.StopRespawning();
 

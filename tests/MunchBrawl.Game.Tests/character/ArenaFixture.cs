@@ -10,7 +10,8 @@ internal sealed class ArenaFixture : IDisposable
 {
     private readonly List<CharacterController> _characters = [];
 
-    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null)
+    // Unless shrinking, the floor is held at its size: tests of other parts keep the whole arena.
+    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool shrinking = false)
     {
         Engine = new EngineHarness(seed);
         GameManager.Parts = new CharacterLevelParts();
@@ -19,6 +20,11 @@ internal sealed class ArenaFixture : IDisposable
         beforeLoad?.Invoke();
         Engine.LoadScene(SceneCatalog.StartUp);
         Assert.True(Engine.RunUntil(() => IsShown(GameManager.Instance?._IntroScreen), 900), "no intro screen");
+        if (!shrinking)
+        {
+            ArenaScaling.Instance?.Pause();
+        }
+
         if (play)
         {
             Play();
