@@ -29,7 +29,8 @@ internal static class LevelBenchmark
     /// </summary>
     public static int Run(string[] args)
     {
-        var fixedLength = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0;
+        var seconds = 0.0;
+        var fixedLength = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out seconds) && seconds > 0;
         var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
 
@@ -74,6 +75,7 @@ internal static class LevelBenchmark
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
         var lastRespawnFrame = -1;
+        var endBytes = 0L;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -83,8 +85,10 @@ internal static class LevelBenchmark
             Runtime.RunFrame(HeadlessLoop.FrameTime);
             if (!fixedLength && Time.TimeScale == 0f)
             {
-                // A screen froze the game: the level is over (won, or the player is out).
-                frames = i + 1;
+                // A screen froze the game: the level is over (won, or the player is out). That frame shows the result
+                // screen and is not play, so its bytes are left out.
+                endBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames = i;
                 break;
             }
 
@@ -119,7 +123,7 @@ internal static class LevelBenchmark
         }
 
         clock.Stop();
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;

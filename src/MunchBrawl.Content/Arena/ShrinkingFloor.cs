@@ -26,6 +26,10 @@ internal static class ShrinkingFloor
     /// <summary>Height of the wall's collider: a character's box is 1.6 high whatever its size.</summary>
     public const float WallHeight = 5f;
 
+    // The floor's collider and the wall reach this far down: a character that grows against the wall is pushed back
+    // onto the floor, never down through it, which a thin slab would allow.
+    private const float Depth = 4f;
+
     private const float RimHeight = 0.45f;
     private const float WallThickness = 1.5f;
     private const int WallPieces = 24;
@@ -40,10 +44,6 @@ internal static class ShrinkingFloor
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = DiscMesh.Value;
         renderer.SharedMaterial = new Material(Shader.Lit, "Floor") { MainTexture = firstTexture, MainTextureScale = new Vector2(50f, 50f) };
-        var collider = floor.AddComponent<CylinderCollider>();
-        collider.Radius = RimOuter;
-        collider.Height = 1f;
-        collider.Center = new Vector3(0f, -0.5f, 0f);
         if (shrinks)
         {
             var scaling = floor.AddComponent<ArenaScaling>();
@@ -54,8 +54,17 @@ internal static class ShrinkingFloor
         Piece(floor.Transform, "Underside", UndersideMesh.Value, ModelBuilder.Paints(look.Underside));
         var rim = Piece(floor.Transform, "Rim", RimMesh.Value, ModelBuilder.Paints(look.RimTop, look.RimSide));
         rim.Transform.LocalPosition = new Vector3(0f, RimHeight, 0f);
-        Ring(floor.Transform, "Wall", CollisionLayers.Wall, Radius, Radius + WallThickness, 0f, WallHeight, WallPieces, trigger: false);
-        Ring(floor.Transform, "WallBand", CollisionLayers.WallBand, Radius + WallThickness, BandOuter, -0.5f, 1.5f, BandPieces, trigger: true);
+
+        // The colliders follow the disc in steps of about a tenth of a unit; reshaping them every physics step would cost
+        // more than the rest of the level's physics.
+        var colliders = new GameObject("FloorColliders", parent) { Layer = CollisionLayers.Floor };
+        colliders.AddComponent<SteppedScale>().source = floor.Transform;
+        var collider = colliders.AddComponent<CylinderCollider>();
+        collider.Radius = RimOuter;
+        collider.Height = Depth;
+        collider.Center = new Vector3(0f, -Depth * 0.5f, 0f);
+        Ring(colliders.Transform, "Wall", CollisionLayers.Wall, Radius, Radius + WallThickness, -Depth, WallHeight, WallPieces, trigger: false);
+        Ring(colliders.Transform, "WallBand", CollisionLayers.WallBand, Radius + WallThickness, BandOuter, -0.5f, 1.5f, BandPieces, trigger: true);
         return floor;
     }
 
