@@ -11,7 +11,7 @@ internal sealed class ArenaFixture : IDisposable
     private readonly List<CharacterController> _characters = [];
 
     // Unless shrinking, the floor is held at its size: tests of other parts keep the whole arena.
-    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool shrinking = false)
+    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool shrinking = false, bool introScreen = true)
     {
         Engine = new EngineHarness(seed);
         GameManager.Parts = new CharacterLevelParts();
@@ -19,7 +19,8 @@ internal sealed class ArenaFixture : IDisposable
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
         beforeLoad?.Invoke();
         Engine.LoadScene(SceneCatalog.StartUp);
-        Assert.True(Engine.RunUntil(() => IsShown(GameManager.Instance?._IntroScreen), 900), "no intro screen");
+        var intro = () => introScreen ? GameManager.Instance?._IntroScreen : GameManager.Instance?._BonusIntroScreen;
+        Assert.True(Engine.RunUntil(() => IsShown(intro()), 900), "no intro screen");
         if (!shrinking)
         {
             ArenaScaling.Instance?.Pause();
@@ -57,7 +58,8 @@ internal sealed class ArenaFixture : IDisposable
     /// <summary>Taps the intro away and runs a frame; the level runs from here.</summary>
     public void Play()
     {
-        GameManager.Instance!._IntroScreen!.GetComponent<IntroScreen>()!.OnPointerDown();
+        var intro = IsShown(GameManager.Instance!._IntroScreen) ? GameManager.Instance._IntroScreen : GameManager.Instance._BonusIntroScreen;
+        intro!.GetComponent<IntroScreen>()!.OnPointerDown();
         Engine.Step();
     }
 
