@@ -42,8 +42,7 @@ public static class ArenaEnvironments
         env.Backdrop.sky = Sky(new Color(0.18f, 0.58f, 1f), new Color(0.72f, 0.94f, 1f), new Color(0.1f, 0.45f, 0.65f));
         env.Backdrop.ambient = new Color(0.46f, 0.52f, 0.6f);
 
-        var waves = TextureFactory.Noise(64, 64, 8, new Color32(40, 150, 200, 255), new Color32(90, 200, 230, 255), 21, "Waves");
-        var sea = env.Ground("Sea", MeshFactory.Plane(900f, 900f), new Material(Shader.Lit, "Sea") { MainTexture = waves, MainTextureScale = new Vector2(90f, 90f) }, SeaLevel);
+        var sea = env.Ground("Sea", MeshFactory.Plane(900f, 900f), new Material(Shader.Lit, "Sea") { MainTexture = FloorTextures.Waves(), MainTextureScale = new Vector2(60f, 60f) }, SeaLevel);
         sea.AddComponent<TextureMover>().m_movementVector = new Vector2(0.02f, 0.012f);
 
         var random = new Random(1);
@@ -93,7 +92,7 @@ public static class ArenaEnvironments
 
         foreach (var (at, yaw) in env.Ring(14, 60f, 90f, random))
         {
-            env.Prop(SceneryModels.Skyline, at with { Y = SeaLevel }, yaw + MathF.PI, 1f + (float)random.NextDouble());
+            env.Prop(SceneryModels.Skyline, at with { Y = SeaLevel }, yaw + MathF.PI, 0.9f + (0.4f * (float)random.NextDouble()));
         }
 
         return env.Root;
@@ -137,7 +136,7 @@ public static class ArenaEnvironments
         env.Backdrop.sky = Sky(new Color(0.62f, 0.86f, 0.55f), new Color(1f, 0.97f, 0.74f), new Color(0.5f, 0.7f, 0.4f));
         env.Backdrop.ambient = new Color(0.5f, 0.54f, 0.5f);
 
-        var lawn = TextureFactory.Checker(64, 64, 32, new Color32(104, 186, 76, 255), new Color32(128, 204, 90, 255), "Lawn");
+        var lawn = TextureFactory.Checker(64, 64, 32, new Color32(72, 142, 58, 255), new Color32(86, 158, 66, 255), "Lawn");
         env.Ground("Lawn", MeshFactory.Plane(500f, 500f), new Material(Shader.Lit, "Lawn") { MainTexture = lawn, MainTextureScale = new Vector2(40f, 40f) }, SeaLevel);
 
         var random = new Random(4);
@@ -184,13 +183,10 @@ public static class ArenaEnvironments
     {
         var stars = new Texture(512, 256, "Stars") { FilterMode = FilterMode.Bilinear };
         var random = new Random(5);
-        for (var i = 0; i < 700; i++)
+        for (var i = 0; i < 1400; i++)
         {
-            var x = random.Next(512);
-            var y = random.Next(256);
-            var bright = (byte)(150 + random.Next(105));
-            var size = random.NextDouble() < 0.1 ? 1.5f : 0.6f;
-            TextureFactory.FillCircle(stars, x, y, size, new Color32(bright, bright, (byte)Math.Min(255, bright + 30), 255));
+            var bright = (byte)(120 + random.Next(135));
+            stars.SetPixel(random.Next(512), random.Next(256), new Color32(bright, bright, (byte)Math.Min(255, bright + 40), 255));
         }
 
         stars.Apply();

@@ -16,6 +16,12 @@ internal static class FloorTextures
     /// <summary>The four stage textures of a theme (0 Island, 1 City, 2 Space, 3 Garden).</summary>
     public static Texture[] ForTheme(int theme) => All.Value[Math.Clamp(theme, 0, 3)];
 
+    /// <summary>Sea water with wave crests, seamless so that it can tile across the whole sea.</summary>
+    public static Texture Waves() => Paint("Waves", Fine, (x, y) =>
+        (y + (4f * MathF.Sin(x * MathF.Tau / Fine)) + Fine) % 16f < 2.2f
+            ? Rgb(170, 230, 245)
+            : Noise(x, y, 16, 18, Rgb(36, 146, 204), Rgb(64, 178, 222)));
+
     private static Texture[] Island() =>
     [
         Paint("Island grass", Fine, (x, y) => Noise(x, y, 8, 1, Rgb(96, 186, 72), Rgb(128, 206, 88))),
