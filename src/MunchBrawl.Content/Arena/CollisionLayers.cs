@@ -28,11 +28,14 @@ public static class CollisionLayers
     /// <summary>The rim's wall, tall enough to hold any character.</summary>
     public const int Wall = 13;
 
+    /// <summary>Eaten food waiting hidden where it was eaten, until it grows back.</summary>
+    public const int Carried = Game.Food.CarriedLayer;
+
     /// <summary>The trigger band outside the rim: food spilled onto it falls.</summary>
-    public const int WallBand = 14;
+    public const int WallBand = 15;
 
     /// <summary>Scenery: met by nothing, seen only by ray casts (the hiding manager's line of sight).</summary>
-    public const int Scenery = 15;
+    public const int Scenery = 16;
 
     /// <summary>Every pair of the game's layers that collides or triggers; any other pair of them never meets.</summary>
     public static readonly (int A, int B)[] Meets =
@@ -44,13 +47,16 @@ public static class CollisionLayers
         // Testing its triggers against the floor each step would cost more than the rest of the physics together.
         (Food, Ring), (Food, Wall), (Food, WallBand), (Food, Default),
 
+        // Eaten items wait hidden where they were eaten; only walls and rings may still drop them.
+        (Carried, Wall), (Carried, Ring),
+
         // Debris drops through everything of the arena.
         (Debris, Default),
 
         (Default, Default), (Default, Floor), (Default, Ring), (Default, Wall),
     ];
 
-    private static readonly int[] Named = [Default, Character, Food, Debris, Floor, Ring, Wall, WallBand, Scenery];
+    private static readonly int[] Named = [Default, Character, Food, Debris, Floor, Ring, Wall, Carried, WallBand, Scenery];
 
     /// <summary>Sets the running world's matrix for the game's layers from <see cref="Meets"/>.</summary>
     public static void Apply()

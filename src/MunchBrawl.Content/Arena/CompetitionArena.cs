@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Opponents;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Rendering;
 using MunchBrawl.Game;
@@ -15,12 +16,12 @@ public static class CompetitionArena
     private static readonly Color[] FinalPrimary = [new(0.98f, 0.85f, 0.55f), new(0.95f, 0.75f, 0.2f), new(0.35f, 0.9f, 1f), new(0.95f, 0.95f, 0.9f)];
     private static readonly Color[] FinalSecondary = [new(0.35f, 0.72f, 0.4f), new(0.3f, 0.3f, 0.36f), new(0.6f, 0.35f, 0.9f), new(0.45f, 0.75f, 0.35f)];
 
-    /// <summary>Builds the arena with <paramref name="botCount"/> bots on the slots after the player's; returns it.</summary>
-    public static Game.Arena Build(IReadOnlyList<Vector3> startSlots, int botCount)
+    /// <summary>Builds the arena with the roster's bots and the food kept clear of <paramref name="startSlots"/>; returns it.</summary>
+    public static Game.Arena Build(IReadOnlyList<Vector3> startSlots)
     {
         CollisionLayers.Apply();
         var arenaObject = new GameObject("Arena");
-        CompetitionCast.Bots(startSlots, botCount, arenaObject.Transform);
+        BotRoster.Build(arenaObject.Transform);
         PlainArena.FoodManagerWithPositions(startSlots, arenaObject.Transform);
 
         var arena = arenaObject.AddComponent<Game.Arena>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Opponents;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -9,7 +10,8 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        BonusArena.Build([PlayableScene.PlayerStart]);
+        BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
         var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);

@@ -1,5 +1,5 @@
 using MunchBrawl.Content.Arena;
-using MunchBrawl.Game;
+using MunchBrawl.Content.Opponents;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -9,8 +9,7 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        var slots = CompetitionCast.StartSlots(PlayableScene.PlayerStart);
-        CompetitionArena.Build(slots, Prefs.NumBotsForArena());
+        CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);

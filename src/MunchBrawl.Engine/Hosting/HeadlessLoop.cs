@@ -10,6 +10,8 @@ public static class HeadlessLoop
 
     private static readonly NullRenderBackend NullBackend = new();
 
+    internal static void Reset() => NullBackend.Forget();
+
     /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> returns true.</summary>
     /// <returns>The number of frames run.</returns>
     public static int Run(int frames, Func<bool>? stop = null)
@@ -17,13 +19,19 @@ public static class HeadlessLoop
         var run = 0;
         while (run < frames && (stop is null || !stop()))
         {
-            Runtime.RunFrame(FrameTime);
-
-            // Nothing is drawn, but cameras still cull, so visibility callbacks happen as in a window.
-            SceneRenderer.Render(NullBackend);
+            RunFrame();
             run++;
         }
 
         return run;
+    }
+
+    /// <summary>Runs one headless frame as <see cref="Run"/> does, culling pass included; benchmarks measure this.</summary>
+    public static void RunFrame()
+    {
+        Runtime.RunFrame(FrameTime);
+
+        // Nothing is drawn, but cameras still cull, so visibility callbacks happen as in a window.
+        SceneRenderer.Render(NullBackend);
     }
 }

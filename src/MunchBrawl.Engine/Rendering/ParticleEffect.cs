@@ -97,11 +97,13 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Adds light instead of blending (sparkles, glows).</summary>
     public bool Additive;
 
+    /// <summary>New particles take the object's scale in their size and speed, so a scaled-up effect is a bigger burst.</summary>
+    public bool ScaleWithTransform;
+
     /// <summary>The sprite; null draws a soft round dot.</summary>
     public Texture? Texture;
 
     private static readonly List<ParticleEffect> ChildBuffer = [];
-    private static uint _seedCounter = 0x9E3779B9u;
 
     private Particle[] _particles = [];
     private int _count;
@@ -189,7 +191,7 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected internal override void Awake()
     {
-        _random = _seedCounter += 0x9E3779B9u;
+        _random = RandomSource.Cosmetic.NextUInt();
         if (_random == 0)
         {
             _random = 1;
@@ -314,12 +316,13 @@ public sealed class ParticleEffect : Behaviour
         EnsureCapacity();
         var world = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
+        var scale = ScaleWithTransform ? MathF.Abs(Transform.LossyScale.X) : 1f;
         for (var k = 0; k < n && _count < _particles.Length; k++)
         {
             var dir = Direction();
             var local = dir * (ShapeRadius * Next01());
             ref var p = ref _particles[_count++];
-            var speed = Range(StartSpeed);
+            var speed = Range(StartSpeed) * scale;
             if (SimulateInWorldSpace)
             {
                 p.Position = Vector3.Transform(local, world);
@@ -333,7 +336,7 @@ public sealed class ParticleEffect : Behaviour
 
             p.Age = 0f;
             p.Lifetime = MathF.Max(0.01f, Range(StartLifetime));
-            p.StartSize = Range(StartSize);
+            p.StartSize = Range(StartSize) * scale;
         }
     }
 

@@ -12,6 +12,7 @@ internal static class CoroutineScheduler
     private static readonly List<Coroutine> Running = [];
     private static bool _hasFinished;
     private static int _walkers;
+    private static int _physicsWalkers;
 
     internal static int Count => Running.Count;
 
@@ -20,6 +21,7 @@ internal static class CoroutineScheduler
         Running.Clear();
         _hasFinished = false;
         _walkers = 0;
+        _physicsWalkers = 0;
     }
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
@@ -37,9 +39,11 @@ internal static class CoroutineScheduler
         }
 
         Stop(owner, task);
-        if (_walkers > 0 && Running.Contains(task))
+        var listed = _walkers > 0 && Running.Contains(task);
+        if (listed && (task.Advancing || _physicsWalkers > 0))
         {
-            // Still in the list being walked: taking it back now could resume it twice in one pass.
+            // Its own step is still running, or a physics pass (which resumes every listed task) could resume it
+            // twice: a new handle is safe.
             return Start(owner, routine);
         }
 
@@ -47,7 +51,21 @@ internal static class CoroutineScheduler
         task.Nested?.Clear();
         task.Kind = Coroutine.WaitKind.NextFrame;
         task.IsRunning = true;
-        return Run(owner, task);
+        if (!listed)
+        {
+            return Run(owner, task);
+        }
+
+        // Still in the frame pass being walked: it stays listed once, and the pass skips it, since it paused this frame.
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            task.IsRunning = false;
+            return task;
+        }
+
+        (owner.OwnedCoroutines ??= []).Add(task);
+        Advance(task);
+        return task;
     }
 
     private static Coroutine Run(Behaviour owner, Coroutine task)
@@ -124,6 +142,7 @@ internal static class CoroutineScheduler
     {
         var count = Running.Count;
         _walkers++;
+        _physicsWalkers++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -137,6 +156,7 @@ internal static class CoroutineScheduler
         }
         finally
         {
+            _physicsWalkers--;
             _walkers--;
             CompactIfIdle();
         }
@@ -167,7 +187,7 @@ internal static class CoroutineScheduler
         {
             return task.Condition is null || task.Condition();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"the wait condition of a timed task of {task.Owner.GetType().Name}");
             Finish(task);
@@ -178,6 +198,19 @@ internal static class CoroutineScheduler
     /// <summary>Runs the task up to its next wait; a task stopped from inside ends at that wait.</summary>
     private static void Advance(Coroutine task)
     {
+        task.Advancing = true;
+        try
+        {
+            AdvanceSteps(task);
+        }
+        finally
+        {
+            task.Advancing = false;
+        }
+    }
+
+    private static void AdvanceSteps(Coroutine task)
+    {
         var current = task.Nested is { Count: > 0 } nested ? nested.Peek() : task.Routine;
         while (true)
         {
@@ -186,7 +219,7 @@ internal static class CoroutineScheduler
             {
                 more = current.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"a timed task of {task.Owner.GetType().Name} on {task.Owner.Name}");
                 Finish(task);

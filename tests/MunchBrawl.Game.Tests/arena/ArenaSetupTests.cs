@@ -53,7 +53,8 @@ public sealed class ArenaSetupTests
 
         // The level controller's layout: the bots, the food manager, then the one environment.
         Assert.Equal(3, arenaObject.ChildCount);
-        Assert.Equal(Prefs.NumBotsForArena(), arenaObject.GetChild(0).ChildCount);
+        Assert.Equal(MunchBrawl.Content.Opponents.BotRoster.MaxBots, arenaObject.GetChild(0).ChildCount);
+        Assert.Same(arenaObject.GetChild(0).GameObject, EnemyManager.Instance!._ManualEnemies);
         Assert.NotNull(arenaObject.GetChild(1).GetComponent<FoodManager>());
         var environment = arenaObject.GetChild(2);
         Assert.Equal(name, environment.Name);

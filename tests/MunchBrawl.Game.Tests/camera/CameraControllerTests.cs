@@ -13,7 +13,8 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void TheFirstStartStoresTheSceneOffsetAndFollowsBehindAndAbove()
     {
-        _arena = new ArenaFixture();
+        // A wandering bot that bumps the player would move it after it stopped.
+        _arena = new ArenaFixture(stillBots: true);
         Assert.Equal(SceneOffset, Prefs.CamOffset());
         Assert.Equal(SceneOffset, _arena.Camera.Offset);
         Assert.Equal(Vector3.Normalize(SceneOffset) * 0.75f, _arena.Camera.BackVector, new ApproximateVector(1e-5f));
@@ -35,6 +36,23 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(offset.Y, camera.Y, 3);
         Assert.Equal(at.Z + offset.Z, camera.Z, 2);
         Assert.True(Vector3.Dot(_arena.Camera.Transform.Forward, Vector3.Normalize(at - camera)) > 0.999f);
+    }
+
+    [Fact]
+    public void TheCameraCatchesUpAtItsFollowSpeed()
+    {
+        // The player jumps 10 m; the camera closes in at 7 m/s, so half a second takes it 3.5 m of the way.
+        _arena = new ArenaFixture();
+        var player = _arena.Player;
+        _arena.Engine.RunSeconds(1);
+        var before = _arena.Camera.Transform.Position;
+        player.Transform.Position += new Vector3(10f, 0f, 0f);
+
+        _arena.Engine.RunSeconds(0.5);
+
+        var moved = _arena.Camera.Transform.Position - before;
+        Assert.Equal(0.5f * _arena.Camera.FollowSpeed, moved.Length(), 1);
+        Assert.True(moved.X > 3f, $"the camera went {moved}, not after the player");
     }
 
     [Fact]

@@ -10,8 +10,10 @@ internal sealed class ArenaFixture : IDisposable
 {
     private readonly List<CharacterController> _characters = [];
 
-    // Unless shrinking, the floor is held at its size: tests of other parts keep the whole arena.
-    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool shrinking = false, bool introScreen = true)
+    // stillBots stops every bot's brain from the level's first frame, for tests of the player and the food that
+    // need the bots to stay where the scene put them. Unless shrinking, the floor is held at its size: tests of other
+    // parts keep the whole arena. introScreen false waits for the bonus level's intro instead.
+    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool stillBots = false, bool shrinking = false, bool introScreen = true)
     {
         Engine = new EngineHarness(seed);
         GameManager.Parts = new CharacterLevelParts();
@@ -20,7 +22,15 @@ internal sealed class ArenaFixture : IDisposable
         beforeLoad?.Invoke();
         Engine.LoadScene(SceneCatalog.StartUp);
         var intro = () => introScreen ? GameManager.Instance?._IntroScreen : GameManager.Instance?._BonusIntroScreen;
-        Assert.True(Engine.RunUntil(() => IsShown(intro()), 900), "no intro screen");
+        Assert.True(Engine.RunUntil(() =>
+        {
+            if (stillBots)
+            {
+                StopBrains();
+            }
+
+            return IsShown(intro());
+        }, 900), "no intro screen");
         if (!shrinking)
         {
             ArenaScaling.Instance?.Pause();
@@ -52,6 +62,40 @@ internal sealed class ArenaFixture : IDisposable
 
             _characters.RemoveAll(static c => c._IsPlayer);
             return _characters;
+        }
+    }
+
+    /// <summary>Puts every bot's brain in its stopped state and switches it off, so that the bot stands.</summary>
+    public void StopBrains()
+    {
+        foreach (var bot in Bots)
+        {
+            if (bot.GetComponent<AI2>() is { } brain && brain.CurrentState != AI2.State.Stopped)
+            {
+                brain.Stop();
+                brain.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes away the rim's wall and the trigger band outside it, for tests that lay food out past the floor (the
+    /// brain's distances reach further than the floor is wide) where they would drop it.
+    /// </summary>
+    public void RemoveFloorEdge()
+    {
+        var colliders = new List<MunchBrawl.Engine.Physics.BoxCollider>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(colliders);
+        }
+
+        foreach (var box in colliders)
+        {
+            if (box.GameObject.Layer is MunchBrawl.Content.Arena.CollisionLayers.WallBand or MunchBrawl.Content.Arena.CollisionLayers.Wall)
+            {
+                box.Enabled = false;
+            }
         }
     }
 

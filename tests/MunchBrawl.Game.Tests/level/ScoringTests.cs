@@ -33,11 +33,14 @@ public sealed class ScoringTests
         Assert.Equal(score, Prefs.TotalRankPoints());
     }
 
-    [Fact]
-    public void APlaceOutsideTheStandingsIsLoggedAndScoredAsTheLast()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(8)]
+    [InlineData(-1)]
+    public void APlaceOutsideTheStandingsIsLoggedAndScoredAsTheLast(int place)
     {
         using var game = new LevelFixture();
-        game.Parts.Place = 9;
+        game.Parts.Place = place;
         game.StartGame();
         game.Play();
 
@@ -66,6 +69,25 @@ public sealed class ScoringTests
         Assert.True(LevelFixture.IsShown(game.Level._WinScreenGo));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(LevelFixture.IsShown(game.Level._CameraRegularWin));
+    }
+
+    [Fact]
+    public void ATimeOutEndsTheLevelAtOnceWithoutItsGameInterface()
+    {
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+        Assert.True(LevelFixture.IsShown(game.Level._Score));
+
+        game.Parts.TimeOut();
+        game.Engine.Step();
+
+        Assert.True(LevelFixture.IsShown(game.Level._WinScreenGo));
+        Assert.False(LevelFixture.IsShown(game.Level._Score));
+        Assert.False(LevelFixture.IsShown(game.Level._LeaderBoardGo));
+        Assert.Equal(["food stops"], game.Parts.Calls.Where(c => c == "food stops"));
+        Assert.Equal(1, Prefs.Level());
+        Assert.Single(game.Events("level_finish"));
     }
 
     [Fact]
