@@ -27,8 +27,8 @@ public static class BotRoster
     }
 
     /// <summary>
-    /// Builds the bot folder (under <paramref name="folderParent"/>, the arena's first child in a competition scene) and the
-    /// roster that deals the level's bots out of it; returns the roster.
+    /// Builds the bot folder (under <paramref name="folderParent"/>, when the arena holds it) and the roster that deals
+    /// the level's bots out of it; returns the roster.
     /// </summary>
     public static EnemyManager Build(Transform? folderParent = null)
     {

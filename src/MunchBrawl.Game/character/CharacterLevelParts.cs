@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Character;
 /// <summary>The level controller's calls into the arena, the roster, the player's character, the food and the camera.</summary>
 public class CharacterLevelParts : ArenaLevelParts
 {
-    // The arena first; the roster then takes its bots from the folder the scene gave it.
+    // The arena is prepared first; the roster then deals out the bots of the folder it was given.
     public override void PrepareArena(bool competition)
     {
         base.PrepareArena(competition);
