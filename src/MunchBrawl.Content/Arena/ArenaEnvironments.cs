@@ -42,7 +42,7 @@ public static class ArenaEnvironments
         env.Backdrop.sky = Sky(new Color(0.18f, 0.58f, 1f), new Color(0.72f, 0.94f, 1f), new Color(0.1f, 0.45f, 0.65f));
         env.Backdrop.ambient = new Color(0.46f, 0.52f, 0.6f);
 
-        var sea = env.Ground("Sea", MeshFactory.Plane(900f, 900f), new Material(Shader.Lit, "Sea") { MainTexture = FloorTextures.Waves(), MainTextureScale = new Vector2(60f, 60f) }, SeaLevel);
+        var sea = env.Ground("Sea", MeshFactory.Plane(900f, 900f), new Material(Shader.Lit, "Sea") { MainTexture = FloorTextures.Waves(), MainTextureScale = new Vector2(45f, 45f) }, SeaLevel);
         sea.AddComponent<TextureMover>().m_movementVector = new Vector2(0.02f, 0.012f);
 
         var random = new Random(1);

@@ -19,7 +19,7 @@ internal static class FloorTextures
     /// <summary>Sea water with wave crests, seamless so that it can tile across the whole sea.</summary>
     public static Texture Waves() => Paint("Waves", Fine, (x, y) =>
         (y + (4f * MathF.Sin(x * MathF.Tau / Fine)) + Fine) % 16f < 2.2f
-            ? Rgb(170, 230, 245)
+            ? Rgb(128, 212, 238)
             : Noise(x, y, 16, 18, Rgb(36, 146, 204), Rgb(64, 178, 222)));
 
     private static Texture[] Island() =>

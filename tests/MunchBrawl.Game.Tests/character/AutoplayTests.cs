@@ -69,7 +69,8 @@ public sealed class AutoplayTests
 
                 var at = player.Transform.Position;
                 farthest = MathF.Max(farthest, new Vector2(at.X, at.Z).Length());
-                if (ArenaScaling.Instance is { } floor)
+                var floor = ArenaScaling.Instance;
+                if (floor)
                 {
                     outside = MathF.Max(outside, new Vector2(at.X, at.Z).Length() - floor.CurrentRadius);
                 }
