@@ -55,4 +55,32 @@ public sealed class ScreenshotOptionTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("--at 3600", "no screenshot was taken: the run ended after")]
+    [InlineData("--at 0.2 --screenshot /sys/shot.png", "the screenshot could not be written to /sys/shot.png")]
+    public void AScreenshotThatWasNotWrittenEndsTheRunWithAMessage(string options, string message)
+    {
+        var folder = GameProcess.NewDataFolder();
+        try
+        {
+            var shot = Path.Combine(folder, "shot.png");
+            var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" {options}", out var problem);
+            if (result is null)
+            {
+                WindowProcess.Skip("Screenshot failure test", problem);
+            }
+
+            // xvfb-run now and then fails to remove its own folder after a child that exited non-zero, and then
+            // exits 5 in place of the child's code; the child's own message below still has to be there.
+            var xvfbCleanUp = result.Value.ExitCode == 5 && result.Value.Output.Contains("xvfb-run: error: problem while cleaning up");
+            Assert.True(result.Value.ExitCode == 1 || xvfbCleanUp, $"exit {result.Value.ExitCode}:\n{result.Value.Output}");
+            Assert.Contains(message, result.Value.Output);
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

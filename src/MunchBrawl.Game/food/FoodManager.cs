@@ -268,10 +268,21 @@ public sealed class FoodManager : Behaviour
     private void Respawn(Food food)
     {
         var position = food.Transform.Position;
-        var copy = Instantiate(food, position, Quaternion.Identity, _foodsFolder);
-        _respawnedFood = copy;
-        copy.Prepare(RandomInitDelay(), _animationUpdateDelay, -1, false);
-        activeFood.Add(copy);
+        Food grown;
+        if (food.CanGrowBackItself)
+        {
+            // Nobody holds it any more: a copy would only leave one more hidden body behind for every respawn.
+            food.ReturnToFloor();
+            grown = food;
+        }
+        else
+        {
+            grown = Instantiate(food, position, Quaternion.Identity, _foodsFolder);
+        }
+
+        _respawnedFood = grown;
+        grown.Prepare(RandomInitDelay(), _animationUpdateDelay, -1, false);
+        activeFood.Add(grown);
         RemoveFromRespawnableFood(food);
         if (_foodRespawnEffect)
         {

@@ -116,6 +116,9 @@ public static partial class Prefs
         NameChanged?.Invoke();
     }
 
+    /// <summary>False while changes cannot reach the disk (the save notice tells the player).</summary>
+    public static bool IsSaving() => MunchBrawl.Engine.Preferences.SaveProblem is null;
+
     /// <summary>Begins a change of several keys that reaches the disk whole or not at all; commit it when done.</summary>
     public static PreferencesBatch BeginBatch() => MunchBrawl.Engine.Preferences.BeginBatch();
 
