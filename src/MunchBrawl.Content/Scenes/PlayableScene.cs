@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
@@ -35,12 +36,14 @@ internal static class PlayableScene
         level._Arrow = GameObject.CreateTemplate("Arrow");
         level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
+        EffectTemplates.Create();
 
         level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(-160f, -50f), 40f, Vector2.One);
         level._Score.SetActive(false);
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
         level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
+        SaveNoticeLine(canvas);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
         return level;
@@ -49,8 +52,19 @@ internal static class PlayableScene
     /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
     public static void CoverScreens(GameManager level)
     {
+        level._Canvas!.Transform.Find("SaveNotice")?.SetAsLastSibling();
         level._NoInternetGo!.Transform.SetAsLastSibling();
         level._LoadingScreenGo!.Transform.SetAsLastSibling();
+    }
+
+    private static void SaveNoticeLine(GameObject canvas)
+    {
+        var holder = SceneObjects.Child(canvas, "SaveNotice");
+        holder.AddComponent<RectTransform>().Stretch();
+        var notice = holder.AddComponent<SaveNotice>();
+        notice._Label = SceneObjects.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", new Vector2(0f, -22f), 24f, new Vector2(0.5f, 1f));
+        notice._Label.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        notice._Label.SetActive(false);
     }
 
     public static GameObject IntroScreen(GameObject canvas, string name)

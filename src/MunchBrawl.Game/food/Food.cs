@@ -7,6 +7,7 @@ using MunchBrawl.Engine.Rendering;
 namespace MunchBrawl.Game;
 
 /// <summary>One pick-up item on the arena: eaten and carried, spilled back as second-hand food, or dropped with its floor.</summary>
+[ExpectsTag("Food")]
 public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
 {
     /// <summary>Physics layer of falling debris.</summary>
@@ -22,10 +23,10 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
 
     public int _ColorIdx = -1;
     public bool _Occupied;
-    public Renderer? _Renderer;
+    [Required] public Renderer? _Renderer;
     public Ring? _Ring;
-    public FoodAnimation? foodAnimation;
-    public Rigidbody? rbody;
+    [Required] public FoodAnimation? foodAnimation;
+    [Required] public Rigidbody? rbody;
     public bool fallenDown;
 
     private readonly List<Collider> _colliders = new(2);
