@@ -28,7 +28,13 @@ public static class CharacterBody
     /// <summary>The player's accent: the headband and the ring on the floor.</summary>
     public static readonly Color AccentColor = new(0.96f, 0.16f, 0.22f);
 
+    /// <summary>The name of blend shape 1, the mouth opened for a bite.</summary>
+    public const string ChompShapeName = "Chomp";
+
     private const int TorsoSegments = 12;
+    private const float SmileHalfWidth = 0.1f;
+    private const float SmileHeight = 1.175f;
+    private const float SmileCurl = 0.035f;
     private const int LimbSegments = 8;
 
     private static readonly Color DarkColor = new(0.1f, 0.08f, 0.12f);
@@ -55,6 +61,7 @@ public static class CharacterBody
         renderer.SharedMesh = Skin(withHeadband);
         renderer.Bones = boneTransforms;
         renderer.RootBone = bones[HumanoidBone.Hips];
+        bones.GameObject.AddComponent<ChompFace>();
         renderer.SharedMaterials = withHeadband
             ? ModelBuilder.Paints(bodyColor, DarkColor, WhiteColor, AccentColor)
             : ModelBuilder.Paints(bodyColor, DarkColor, WhiteColor);
@@ -73,7 +80,9 @@ public static class CharacterBody
             builder.Sweep(Leg(side), Vector3.UnitX, LimbSegments, BodyPaint);
         }
 
+        var mouthStart = builder.VertexCount;
         Face(builder);
+        var mouthEnd = builder.VertexCount;
         if (withHeadband)
         {
             Headband(builder);
@@ -88,7 +97,23 @@ public static class CharacterBody
 
         var skin = builder.Build("CharacterBody", bindPoses);
         skin.AddBlendShape("Fat", builder.Deltas(Belly, torsoStart, torsoEnd), default);
+        skin.AddBlendShape(ChompShapeName, builder.Deltas(OpenMouth, mouthStart, mouthEnd), default);
         return skin;
+    }
+
+    // The lower lip of the smile drops, most in the middle, so the bite opens a round dark mouth. Eyes are
+    // left alone: they sit well above the smile's line.
+    private static Vector3 OpenMouth(Vector3 p)
+    {
+        var t = Math.Clamp(p.X / SmileHalfWidth, -1f, 1f);
+        var line = SmileHeight + (SmileCurl * t * t);
+        if (p.Y > line + 0.04f)
+        {
+            return Vector3.Zero;
+        }
+
+        var round = MathF.Sqrt(1f - (t * t));
+        return p.Y < line ? new Vector3(0f, -0.065f * round, 0.01f) : new Vector3(0f, 0.008f * round, 0.01f);
     }
 
     // The belly pushes forward most and a little out to the sides, around its middle.
@@ -209,9 +234,9 @@ public static class CharacterBody
         for (var i = 0; i <= Steps + 1; i++)
         {
             var t = ((float)i / (Steps + 1) * 2f) - 1f;
-            var x = t * 0.1f;
+            var x = t * SmileHalfWidth;
             var thick = i == 0 || i == Steps + 1 ? 0f : 0.008f + (0.022f * (1f - (t * t)));
-            smile[i] = new Station(OnHead(x, 1.175f + (0.035f * t * t), -0.008f), thick, 0.018f, head);
+            smile[i] = new Station(OnHead(x, SmileHeight + (SmileCurl * t * t), -0.008f), thick, 0.018f, head);
         }
 
         builder.Sweep(smile, Vector3.UnitY, 4, DarkPaint);
