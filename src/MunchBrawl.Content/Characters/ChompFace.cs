@@ -20,6 +20,12 @@ public sealed class ChompFace : Behaviour
         _animator = GetComponent<Animator>();
         _skin = GetComponent<SkinnedMeshRenderer>();
         _shape = _skin?.SharedMesh?.GetBlendShapeIndex(CharacterBody.ChompShapeName) ?? -1;
+
+        // Setting a weight sizes the renderer's weight table; done now, the first bite allocates nothing.
+        if (_skin is not null && _shape >= 0)
+        {
+            _skin.SetBlendShapeWeight(_shape, 0f);
+        }
     }
 
     protected override void LateUpdate()
