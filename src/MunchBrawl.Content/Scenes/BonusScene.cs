@@ -17,5 +17,6 @@ internal static class BonusScene
         level._KillCounterAndTimer = killCounterAndTimer;
         level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
         PlayableScene.CoverScreens(level);
+        MenuScreens.Build(level);
     }
 }

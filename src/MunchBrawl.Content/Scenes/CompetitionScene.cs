@@ -19,5 +19,6 @@ internal static class CompetitionScene
         level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
         level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
         PlayableScene.CoverScreens(level);
+        MenuScreens.Build(level);
     }
 }

@@ -43,6 +43,7 @@ internal static class PlayableScene
         level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
         level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
+        SaveNoticeLine(canvas);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ReviveScreen(canvas, level);
         return level;
@@ -51,8 +52,19 @@ internal static class PlayableScene
     /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
     public static void CoverScreens(GameManager level)
     {
+        level._Canvas!.Transform.Find("SaveNotice")?.SetAsLastSibling();
         level._NoInternetGo!.Transform.SetAsLastSibling();
         level._LoadingScreenGo!.Transform.SetAsLastSibling();
+    }
+
+    private static void SaveNoticeLine(GameObject canvas)
+    {
+        var holder = SceneObjects.Child(canvas, "SaveNotice");
+        holder.AddComponent<RectTransform>().Stretch();
+        var notice = holder.AddComponent<SaveNotice>();
+        notice._Label = SceneObjects.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", new Vector2(0f, -22f), 24f, new Vector2(0.5f, 1f));
+        notice._Label.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        notice._Label.SetActive(false);
     }
 
     public static GameObject IntroScreen(GameObject canvas, string name)

@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace MunchBrawl.Engine.Raylib;
 
 /// <summary>
-/// The real loop: a resizable window paced at the display's rate, one engine frame per window frame, then
-/// the draw passes. F11 toggles full screen.
+/// The real loop: a resizable window paced at the display's rate (or the frame cap asked for), one engine frame
+/// per window frame, then the draw passes. F11 toggles full screen; the game can ask for it too.
 /// </summary>
 public static class RaylibHost
 {
@@ -32,8 +32,8 @@ public static class RaylibHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var pacing = Screen.PacingVersion;
+        ApplyPacing();
         if (options.FullScreen)
         {
             ToggleFullScreen();
@@ -48,10 +48,18 @@ public static class RaylibHost
         {
             while (!RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
             {
-                if (RL.IsKeyPressed(KeyboardKey.F11))
+                if (RL.IsKeyPressed(KeyboardKey.F11) || (Screen.TakeFullScreenRequest(out var full) && full != RL.IsWindowFullscreen()))
                 {
                     ToggleFullScreen();
                 }
+
+                if (pacing != Screen.PacingVersion)
+                {
+                    pacing = Screen.PacingVersion;
+                    ApplyPacing();
+                }
+
+                Screen.HasFocus = RL.IsWindowFocused();
 
                 if (RL.IsWindowResized() || Screen.Width != RL.GetScreenWidth() || Screen.Height != RL.GetScreenHeight())
                 {
@@ -96,6 +104,21 @@ public static class RaylibHost
         }
 
         RL.EndDrawing();
+    }
+
+    private static void ApplyPacing()
+    {
+        if (Screen.VSync)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+            var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+            RL.SetTargetFPS(Screen.FrameCap);
+        }
     }
 
     private static void ToggleFullScreen()

@@ -7,10 +7,10 @@ namespace MunchBrawl.Game;
 /// <summary>The screen a level waits behind: the tournament's title and the player's name; a press starts the level.</summary>
 public sealed class IntroScreen : Behaviour
 {
-    public GameObject? _tournamentText;
-    public InputField? _NameInput;
+    [Required] public GameObject? _tournamentText;
+    [Required] public InputField? _NameInput;
     public GameObject? _ScoreGO;
-    public GameObject? _Hand;
+    [Required] public GameObject? _Hand;
 
     private readonly WaitForSecondsRealtime _dontUnpauseDelay = new(0.1f);
     private bool _dontUnpause;

@@ -6,9 +6,9 @@ namespace MunchBrawl.Game;
 /// <summary>A win screen: the coins earned, what tripling would give, and the "GET $" button after a delay.</summary>
 public sealed class WinScreen : Behaviour
 {
-    public GameObject? _EarnedCoinsText;
-    public GameObject? _HypoteticalCoinsText;
-    public GameObject? _NextButton;
+    [Required] public GameObject? _EarnedCoinsText;
+    [Required] public GameObject? _HypoteticalCoinsText;
+    [Required] public GameObject? _NextButton;
     public float _nextButtonDelay = 2f;
     public int _score;
 
@@ -27,6 +27,7 @@ public sealed class WinScreen : Behaviour
     public void UpdateScoreTexts(int score, int possibleScore)
     {
         _score = score;
+        GameAudio.CountUp();
         ScreenLabels.Set(_EarnedCoinsText, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ScreenLabels.Set(_HypoteticalCoinsText, possibleScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartCoroutine(ShowNextButtonLater());
