@@ -52,6 +52,27 @@ public sealed class FeedbackEffectTests : IDisposable
         Assert.True(above.Y > 1f && MathF.Abs(above.X) + MathF.Abs(above.Z) < 0.1f, $"confetti at {above} from the player");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void ARegularBlowBurstsBetweenTheTwoAsBigAsTheStrikersFood(int food)
+    {
+        var striker = _arena.Bots[1];
+        var loser = _arena.Bots[2];
+        striker._PointsAllTime = food;
+        loser.Transform.Position = striker.Transform.Position + new Vector3(1.2f, 0f, 0f);
+        Assert.False(Effects._Burst!.IsPlaying());
+
+        striker.GetComponent<Animater>()!.RegularFightWinner(loser, FightManager.FCode.RegularPunch);
+
+        Assert.True(_arena.Engine.RunUntil(() => Effects._Burst!.IsPlaying(), 60), "the blow landed without a burst");
+        var burst = Playing(Effects._Burst!)!.Transform;
+        Assert.Equal(1f + (LevelEffects.BurstGrowthPerFood * striker.FoodAmount(true)), burst.LocalScale.X, 3);
+        var between = Vector3.Dot(burst.Position - striker.Transform.Position, Vector3.UnitX);
+        Assert.InRange(between, 0.3f, 1f);
+        Assert.True(burst.Position.Y > 0.5f, "the burst is on the floor, not at the body");
+    }
+
     private static ParticleEffect? Playing(EffectPool pool)
     {
         var effects = new List<ParticleEffect>();
