@@ -5,7 +5,8 @@ public static class Program
 {
     /// <summary>
     /// "--window-scene OUT_DIR" draws the test scene and writes a screenshot and a pixel report; "--input-scene
-    /// OUT_DIR" records the devices until Enter; "--sky-scene OUT_DIR" draws the sky at two rotations. All exit afterwards.
+    /// OUT_DIR" records the devices until Enter; "--sky-scene OUT_DIR" draws the sky at two rotations; "--effects-scene OUT_DIR" plays blows and confetti. All exit
+    /// afterwards.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,6 +18,11 @@ public static class Program
         if (args.Length == 2 && args[0] == "--input-scene")
         {
             return InputScene.Run(args[1]);
+        }
+
+        if (args.Length == 2 && args[0] == "--effects-scene")
+        {
+            return EffectsScene.Run(args[1]);
         }
 
         if (args.Length == 2 && args[0] == "--sky-scene")

@@ -145,7 +145,8 @@ internal static class LevelBenchmark
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
             : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
             : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
-        Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
+                          $"{PhysicsWorld.Current.BodyCount} bodies");
         Console.WriteLine($"  floor scale {(floor ? floor.Transform.LocalScale.X : 1f):0.000}");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");

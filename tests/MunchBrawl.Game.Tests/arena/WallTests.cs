@@ -35,7 +35,7 @@ public sealed class WallTests
     [InlineData(60)]
     public void A_character_however_big_pushed_against_the_rim_stays_on_the_floor(int growthSteps)
     {
-        using var arena = new ArenaFixture();
+        using var arena = new ArenaFixture(stillBots: true);
         var player = arena.Player;
         var sizer = player.GetComponent<Sizer>()!;
         var mover = player.GetComponent<Mover>()!;
@@ -58,7 +58,7 @@ public sealed class WallTests
     [Fact]
     public void The_shrinking_rim_herds_a_character_pushing_outwards_and_sweeps_the_food_beyond_it_off()
     {
-        using var arena = new ArenaFixture(shrinking: true);
+        using var arena = new ArenaFixture(stillBots: true, shrinking: true);
         var floor = ArenaScaling.Instance!;
         var (farthest, lowest) = PushOutwards(arena, arena.Player, 20);
         var radius = floor.CurrentRadius;
@@ -89,7 +89,7 @@ public sealed class WallTests
     [InlineData(6f, false)]
     public void Food_spilled_outside_the_floor_falls_through_everything_below(float distance, bool falls)
     {
-        using var arena = new ArenaFixture();
+        using var arena = new ArenaFixture(stillBots: true);
         var item = arena.ClosestFood(Vector3.Zero);
         item.EatUp();
         item.ShitOut(new Vector3(distance, 0f, 0f));
