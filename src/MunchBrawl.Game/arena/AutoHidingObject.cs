@@ -14,6 +14,9 @@ public sealed class AutoHidingObject : Behaviour
     private readonly List<MeshRenderer> m_renderers = [];
     private readonly List<Shader> m_initShaders = [];
     private readonly List<MeshRenderer> _found = [];
+
+    // Each renderer's own copies of its paints, with the index of their renderer; made once, so fading allocates nothing.
+    private readonly List<(int Renderer, Material Material)> _paints = [];
     private bool m_hidden;
 
     public bool IsHidden => m_hidden;
@@ -22,27 +25,21 @@ public sealed class AutoHidingObject : Behaviour
     {
         m_hidden = true;
         var fade = m_fadeShader ?? Shader.LitSeeThrough;
-        foreach (var renderer in m_renderers)
+
+        // Every paint of a renderer fades: scenery models carry several (trunk and leaves).
+        foreach (var (_, material) in _paints)
         {
-            if (renderer.Material is { } material)
-            {
-                material.Shader = fade;
-                material.Color = material.Color with { A = HiddenAlpha };
-            }
+            material.Shader = fade;
+            material.Color = material.Color with { A = HiddenAlpha };
         }
     }
 
     public void Show()
     {
         m_hidden = false;
-        for (var i = 0; i < m_renderers.Count; i++)
+        foreach (var (renderer, material) in _paints)
         {
-            if (m_renderers[i].Material is not { } material)
-            {
-                continue;
-            }
-
-            material.Shader = m_initShaders[i];
+            material.Shader = m_initShaders[renderer];
             if (material.HasProperty(Material.ColorId))
             {
                 material.Color = material.Color with { A = 1f };
@@ -68,9 +65,15 @@ public sealed class AutoHidingObject : Behaviour
         }
 
         m_initShaders.Clear();
-        foreach (var renderer in m_renderers)
+        _paints.Clear();
+        for (var i = 0; i < m_renderers.Count; i++)
         {
-            m_initShaders.Add(renderer.Material?.Shader ?? Shader.Lit);
+            var paints = m_renderers[i].Materials;
+            m_initShaders.Add(paints.Length > 0 ? paints[0].Shader : Shader.Lit);
+            foreach (var material in paints)
+            {
+                _paints.Add((i, material));
+            }
         }
 
         m_hidden = false;

@@ -93,6 +93,33 @@ public sealed class ArenaSetupTests
     }
 
     [Fact]
+    public void Tall_scenery_moved_between_the_camera_and_the_player_fades_and_comes_back_when_it_leaves()
+    {
+        using var arena = new ArenaFixture(stillBots: true);
+        var camera = Camera.Main!.Transform;
+        var hiding = camera.GetComponentInChildren<HidingObjectsManager>()!;
+        var palm = hiding.m_ahoList[0];
+        var home = palm.Transform.Position;
+
+        // Halfway along the camera's line of sight, with the palm's middle on it.
+        var middle = palm.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center * palm.Transform.LocalScale.Y;
+        palm.Transform.Position = camera.Position + (camera.Forward * 8f) - middle;
+        arena.Engine.Step(3);
+        Assert.True(palm.IsHidden);
+        var paints = palm.GetComponent<MeshRenderer>()!;
+        for (var slot = 0; slot < paints.MaterialCount; slot++)
+        {
+            Assert.Equal(0.15f, paints.GetDrawnMaterial(slot)!.Color.A, 3);
+        }
+
+
+        palm.Transform.Position = home;
+        arena.Engine.Step(3);
+        Assert.False(palm.IsHidden);
+        Assert.Equal(1f, palm.GetComponent<MeshRenderer>()!.GetDrawnMaterial(0)!.Color.A);
+    }
+
+    [Fact]
     public void The_ring_mode_prepares_no_shrinking_environment_and_the_level_controller_copes_without_a_clock()
     {
         using var arena = new ArenaFixture(play: false, beforeLoad: () => Prefs.SetDestructingArena(true));
