@@ -1,4 +1,5 @@
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
@@ -13,12 +14,13 @@ internal static class CompetitionScene
         PlainArena.Build(slots);
         CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
         var canvas = level._Canvas!;
-        level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
-        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS", 0.5f);
-        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
-        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
-        level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        var hud = PlayableScene.Hud(level);
+        level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
+        level._LeaderBoardGo = PlayableScene.Board(hud, "LeaderBoard", "STANDINGS", 0f);
+        level._KillCounter = PlayableScene.Board(hud, "KillCounter", "KILLS", 0.5f);
+        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
+        level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);
     }
 }
