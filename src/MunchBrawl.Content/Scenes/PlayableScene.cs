@@ -17,6 +17,7 @@ internal static class PlayableScene
     public static GameManager Build(SceneOptions options)
     {
         var camera = CompetitionCast.MainCamera(PlayerStart);
+        camera.GameObject.AddComponent<WidthKeeper>();
         var regularWinCamera = new GameObject("CameraRegularWin");
         regularWinCamera.SetActive(false);
         var finalWinCamera = new GameObject("FinalWinScreenCamera");

@@ -6,7 +6,8 @@ namespace MunchBrawl.Engine.Raylib;
 
 /// <summary>
 /// The real loop: a resizable window paced at the display's rate, one engine frame per window frame, then
-/// the draw passes. F11 toggles full screen.
+/// the draw passes. F11 toggles a borderless window over the whole monitor; the interface is laid out for the
+/// size actually rendered.
 /// </summary>
 public static class RaylibHost
 {
@@ -39,7 +40,7 @@ public static class RaylibHost
             ToggleFullScreen();
         }
 
-        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         WindowOpened?.Invoke();
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -53,9 +54,9 @@ public static class RaylibHost
                     ToggleFullScreen();
                 }
 
-                if (RL.IsWindowResized() || Screen.Width != RL.GetScreenWidth() || Screen.Height != RL.GetScreenHeight())
+                if (RL.IsWindowResized() || Screen.Width != RL.GetRenderWidth() || Screen.Height != RL.GetRenderHeight())
                 {
-                    Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                    Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
                 }
 
                 var now = clock.Elapsed.TotalSeconds;
@@ -98,9 +99,12 @@ public static class RaylibHost
         RL.EndDrawing();
     }
 
+    // Exclusive full screen keeps the window's video mode, so the interface stayed in a 1280 x 720 corner:
+    // a borderless window at the monitor's size is what a desktop player expects.
     private static void ToggleFullScreen()
     {
-        RL.ToggleFullscreen();
-        Screen.FullScreen = RL.IsWindowFullscreen();
+        RL.ToggleBorderlessWindowed();
+        Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 }
