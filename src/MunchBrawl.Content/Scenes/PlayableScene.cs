@@ -60,8 +60,8 @@ internal static class PlayableScene
 
     private static GameObject NoInternetNotice(GameObject canvas)
     {
-        // A toast on its own panel at the top, clear of every screen's text.
-        var notice = ScreenKit.Panel(canvas, "NoInternet", ScreenKit.Top, new Vector2(0f, -36f), new Vector2(520f, 56f), new Color(0.85f, 0.22f, 0.2f, 0.95f));
+        // It shows only offline, when no banner is drawn: the advertising band is free for it, clear of every screen's text.
+        var notice = ScreenKit.Panel(canvas, "NoInternet", ScreenKit.Bottom, new Vector2(0f, 44f), new Vector2(520f, 56f), new Color(0.85f, 0.22f, 0.2f, 0.95f));
         ScreenKit.Label(notice, "Text", "NO INTERNET CONNECTION", ScreenKit.Middle, Vector2.Zero, new Vector2(480f, 44f), 30f);
         notice.AddComponent<NoInternetNotice>();
         notice.SetActive(false);

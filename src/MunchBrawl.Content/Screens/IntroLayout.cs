@@ -45,7 +45,7 @@ internal static class IntroLayout
         var input = field.AddComponent<InputField>();
         input.TextComponent = ScreenKit.Label(field, "Text", "", ScreenKit.Middle, Vector2.Zero, new Vector2(290f, 50f), 36f).GetComponent<Text>();
         input.CharacterLimit = 16;
-        ScreenKit.Label(field, "Hint", "YOUR NAME", ScreenKit.Top, new Vector2(0f, 10f), new Vector2(160f, 18f), 15f);
+        ScreenKit.Label(screen, "NameHint", "YOUR NAME", ScreenKit.Top, position + new Vector2(0f, 41f), new Vector2(160f, 18f), 15f);
         return input;
     }
 
@@ -55,7 +55,7 @@ internal static class IntroLayout
         var badge = ScreenKit.Icon(rank, "Badge", ScreenArt.Badges[0], new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(70f));
         intro._RankImage = badge.GetComponent<Image>();
         intro._RankSprites = ScreenArt.Badges;
-        intro._RankText = ScreenKit.Label(rank, "RankName", "RANK 1", ScreenKit.Middle, new Vector2(30f, 13f), new Vector2(220f, 26f), 22f, TextAnchor.MiddleLeft);
+        intro._RankText = ScreenKit.Label(rank, "RankName", "RANK 1", ScreenKit.Middle, new Vector2(30f, 10f), new Vector2(220f, 24f), 22f, TextAnchor.MiddleLeft);
         var bar = ScreenKit.Element(rank, "RankBar", ScreenKit.Middle, new Vector2(30f, -13f), new Vector2(220f, 16f));
         bar.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         var fill = ScreenKit.Element(bar, "Fill", ScreenKit.Middle, Vector2.Zero, new Vector2(220f, 16f));
@@ -66,8 +66,9 @@ internal static class IntroLayout
         slider.Interactable = false;
         slider.FillRect = fill.GetComponent<RectTransform>();
         intro._RankProgressBar = slider;
-        var rankUp = ScreenKit.Panel(rank, "RankUp", ScreenKit.Middle, Vector2.Zero, new Vector2(320f, 62f), ScreenKit.AccentColor);
-        ScreenKit.Label(rankUp, "Text", "RANK UP!", ScreenKit.Middle, Vector2.Zero, new Vector2(280f, 46f), 38f);
+        // A tag on the panel's top edge, clear of the stage line above and the rank's name below.
+        var rankUp = ScreenKit.Panel(rank, "RankUp", ScreenKit.Top, new Vector2(0f, 2f), new Vector2(150f, 20f), ScreenKit.AccentColor);
+        ScreenKit.Label(rankUp, "Text", "RANK UP!", ScreenKit.Middle, Vector2.Zero, new Vector2(140f, 18f), 17f);
         rankUp.AddComponent<Pulse>();
         rankUp.SetActive(false);
         intro._RankUpTextGO = rankUp;
