@@ -19,13 +19,13 @@ internal static class IntroLayout
         var screen = ScreenKit.Screen(canvas, name, dimmed: false);
         var intro = screen.AddComponent<IntroScreen>();
         intro._tournamentText = ScreenKit.Label(screen, "Title", "", ScreenKit.Top, new Vector2(0f, -112f), new Vector2(ScreenKit.ColumnWidth, 76f), 64f);
-        intro._stageText = ScreenKit.Label(screen, "Stage", "", ScreenKit.Top, new Vector2(0f, -166f), new Vector2(520f, 34f), 26f);
+        intro._stageText = ScreenKit.Label(screen, "Stage", "", ScreenKit.Top, new Vector2(0f, -168f), new Vector2(520f, 34f), 26f);
         ScreenKit.Label(screen, "Level", "", TopLeft, new Vector2(118f, -40f), new Vector2(196f, 40f), 28f).AddComponent<LevelCounter>();
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
 
-        intro._NameInput = NameField(screen, new Vector2(-168f, -232f));
+        intro._NameInput = NameField(screen, new Vector2(-168f, -240f));
         intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
-        Rank(screen, intro, new Vector2(168f, -232f));
+        Rank(screen, intro, new Vector2(168f, -240f));
         if (!bonus)
         {
             TournamentMap.Build(screen, ScreenKit.Top, new Vector2(0f, -360f));

@@ -35,9 +35,10 @@ internal static class ResultLayouts
 
         var offer = ScreenKit.PrimaryButton(screen, "MultiplyButton", "", ads, ScreenKit.Bottom, new Vector2(0f, MainButtonY), MainButtonSize, level.OnMultiplyButton);
         var caption = offer.Transform.GetChild(0).GameObject;
+        // The caption keeps left of the tripled amount, which keeps to the button's right end.
         caption.GetComponent<Text>()!.Content = ads ? "x3 WITH AN AD" : "TRIPLE IT";
-        caption.GetComponent<RectTransform>()!.Set(ScreenKit.Middle, ScreenKit.Middle, ScreenKit.Middle, new Vector2(ads ? -10f : -60f, 0f), new Vector2(230f, 56f));
-        win._HypoteticalCoinsText = ScreenKit.CoinAmount(offer, "HypoteticalCoins", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 52f), 38f);
+        caption.GetComponent<RectTransform>()!.Set(ScreenKit.Middle, ScreenKit.Middle, ScreenKit.Middle, new Vector2(ads ? -30f : -75f, 0f), new Vector2(ads ? 170f : 220f, 56f));
+        win._HypoteticalCoinsText = ScreenKit.CoinAmount(offer, "HypoteticalCoins", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(140f, 52f), 38f);
         win._NextButton = ScreenKit.SecondaryButton(screen, "NextButton", "GET $", ScreenKit.Bottom, new Vector2(0f, SmallButtonY), SmallButtonSize, level.OnNextButton, active: false);
         return screen;
     }

@@ -12,6 +12,10 @@ namespace MunchBrawl.Engine.Raylib;
 public static class RaylibHost
 {
     private static readonly List<IDrawPass> Passes = [];
+    private static bool _closeRequested;
+
+    /// <summary>Ends the loop after the current frame (a tool that has taken its pictures).</summary>
+    public static void RequestClose() => _closeRequested = true;
 
     /// <summary>Adds a draw pass; passes run in ascending <see cref="IDrawPass.Order"/>.</summary>
     public static void AddPass(IDrawPass pass)
@@ -47,7 +51,8 @@ public static class RaylibHost
         var last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
+            _closeRequested = false;
+            while (!_closeRequested && !RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
             {
                 if (RL.IsKeyPressed(KeyboardKey.F11))
                 {

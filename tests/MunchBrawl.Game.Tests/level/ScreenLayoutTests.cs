@@ -9,7 +9,9 @@ public sealed class ScreenLayoutTests
 {
     private const string LongestName = "WWWWWWWWWWWWWWWW";
 
-    private readonly record struct Ink(string Name, Vector2 Min, Vector2 Max);
+    // What a text draws (its lines) and the box it may draw in, both in window pixels. Boxes must not overlap
+    // either: the real font is wider than the estimate these tests lay out with.
+    private readonly record struct Ink(string Name, Vector2 Min, Vector2 Max, Vector2 BoxMin, Vector2 BoxMax);
 
     [Theory]
     [InlineData(1280, 720)]
@@ -106,7 +108,7 @@ public sealed class ScreenLayoutTests
         {
             for (var j = i + 1; j < inks.Count; j++)
             {
-                var overlap = Vector2.Min(inks[i].Max, inks[j].Max) - Vector2.Max(inks[i].Min, inks[j].Min);
+                var overlap = Vector2.Min(inks[i].BoxMax, inks[j].BoxMax) - Vector2.Max(inks[i].BoxMin, inks[j].BoxMin);
                 Assert.False(overlap.X > 0.5f && overlap.Y > 0.5f,
                     $"At {Screen.Width}x{Screen.Height} \"{inks[i].Name}\" overlaps \"{inks[j].Name}\" by {overlap}");
             }
@@ -140,6 +142,8 @@ public sealed class ScreenLayoutTests
             }
         }
 
+        Span<Vector3> own = stackalloc Vector3[4];
+        text.RectTransform.GetWorldCorners(own);
         var panel = text.Transform.Parent?.GameObject.GetComponent<Image>();
         if (panel is not null && panel.GetComponent<Canvas>() is null && panel.RectTransform.Rect.Width < Screen.Width)
         {
@@ -149,6 +153,6 @@ public sealed class ScreenLayoutTests
                 $"{name} spills out of its panel: {min}..{max} in {box[0]}..{box[2]}");
         }
 
-        return new Ink(name, min, max);
+        return new Ink(name, min, max, new Vector2(own[0].X, own[0].Y), new Vector2(own[2].X, own[2].Y));
     }
 }
