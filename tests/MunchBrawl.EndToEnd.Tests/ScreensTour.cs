@@ -28,7 +28,7 @@ internal static class ScreensTour
         Directory.CreateDirectory(outputFolder);
         Runtime.Reset(11);
         var data = Path.Combine(outputFolder, "data");
-        DataFolder.Use(data);
+        DataFolder.Use(data, "munch-brawl");
         Preferences.Open(DataFolder.Path);
         Prefs.SetPlayerName("WWWWWWWWWWWWWWWW");
         Prefs.SetTournamentProgress(2);

@@ -7,17 +7,11 @@ using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Content.Arena;
 
-/// <summary>The playable scenes' camera, player and steering, and the competition arena's bots, as the scenes lay them out.</summary>
+/// <summary>The playable scenes' camera, player and steering, as the scenes lay them out.</summary>
 public static class CompetitionCast
 {
     /// <summary>The camera's start relative to the player: behind and above it.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 11f, -10f);
-
-    /// <summary>Radius of the circle the bots start on.</summary>
-    public const float BotCircleRadius = 9.5f;
-
-    /// <summary>The most bots a competition arena holds.</summary>
-    public const int MaxBots = 7;
 
     /// <summary>The main camera with its follower; build it before the player, so the player finds it on waking.</summary>
     public static CameraController MainCamera(Vector3 playerStart)
@@ -43,34 +37,6 @@ public static class CompetitionCast
         camera._Player = player.Transform;
         new GameObject("TouchDragController").AddComponent<TouchDragController>()._Player = player;
         return player.GameObject;
-    }
-
-    /// <summary>Where every character starts: the player's slot first, then the bots' slots round the circle.</summary>
-    public static List<Vector3> StartSlots(Vector3 playerStart)
-    {
-        var slots = new List<Vector3>(MaxBots + 1) { playerStart };
-        var startAngle = MathF.Atan2(playerStart.Z, playerStart.X);
-        for (var i = 0; i < MaxBots; i++)
-        {
-            var angle = startAngle + ((i + 1) * MathF.Tau / (MaxBots + 1));
-            slots.Add(new Vector3(MathF.Cos(angle) * BotCircleRadius, 0f, MathF.Sin(angle) * BotCircleRadius));
-        }
-
-        return slots;
-    }
-
-    /// <summary>The bots on their slots after the player's, and the line-up that prepares them.</summary>
-    public static void Bots(IReadOnlyList<Vector3> startSlots, int count = MaxBots)
-    {
-        var botTemplate = CharacterTemplate.Create(isPlayer: false);
-        var bots = new GameObject("Enemies");
-        for (var i = 0; i < count && i + 1 < startSlots.Count; i++)
-        {
-            var position = startSlots[i + 1];
-            EngineObject.Instantiate(botTemplate, position, FacingCentre(position), bots.Transform);
-        }
-
-        new GameObject("BotLineUp").AddComponent<BotLineUp>();
     }
 
     private static Quaternion FacingCentre(Vector3 position) => MathUtil.LookRotation(-position with { Y = 0f }, Vector3.UnitY);

@@ -52,7 +52,7 @@ public static class PlainArena
     public static List<Vector3> FoodPositions(int count, float radius, IReadOnlyList<Vector3> keepClear, float clearance)
     {
         var positions = new List<Vector3>(count);
-        var candidates = count + (keepClear.Count * 4);
+        var candidates = count + (keepClear.Count * 8);
         for (var i = 0; i < candidates && positions.Count < count; i++)
         {
             var r = radius * MathF.Sqrt((i + 0.5f) / candidates);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
@@ -9,6 +10,7 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);
         var killCounterAndTimer = PlayableScene.Board(PlayableScene.Hud(level), "KillCounterAndTimer", "SMASHED", 0.5f);

@@ -1,6 +1,6 @@
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
-using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -10,9 +10,8 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        var slots = CompetitionCast.StartSlots(PlayableScene.PlayerStart);
-        PlainArena.Build(slots);
-        CompetitionCast.Bots(slots, Prefs.NumBotsForArena());
+        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        BotRoster.Build();
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);
         level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);

@@ -90,7 +90,7 @@ public static class RaylibHost
             {
                 pass.Draw();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"the draw pass {pass.GetType().Name}");
             }

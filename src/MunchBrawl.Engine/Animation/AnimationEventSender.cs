@@ -28,7 +28,7 @@ internal sealed class AnimationEventSender
             {
                 receiver.OnAnimationEvent(eventName);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"animation event '{eventName}' of {receiver.GetType().Name} on {target.Name}");
             }

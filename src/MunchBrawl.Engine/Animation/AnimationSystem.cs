@@ -38,7 +38,7 @@ public sealed class AnimationSystem : IAnimationSystem
                 {
                     animator.Tick(deltaTime, unscaledDeltaTime);
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (!Guard.IsFatal(exception))
                 {
                     Log.Exception(exception, $"animation of {animator.Name}");
                 }

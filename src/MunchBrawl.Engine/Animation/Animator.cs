@@ -99,6 +99,9 @@ public sealed class Animator : Behaviour
     /// <summary>The number of layers of the controller; 0 without one.</summary>
     public int LayerCount => EnsureBound() ? _layers.Length : 0;
 
+    /// <summary>The number of layers once bound, without binding (0 before): for tools that must not change what they look at.</summary>
+    internal int BoundLayerCount => _compiled is null ? 0 : _layers.Length;
+
     // Where the animation system keeps this animator; -1 while it does not play.
     internal int SystemSlot { get; set; } = -1;
 

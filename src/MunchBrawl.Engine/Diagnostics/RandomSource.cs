@@ -10,12 +10,22 @@ public static class RandomSource
     /// <summary>The seed the stream was last started with.</summary>
     public static int Seed { get; private set; } = 1;
 
-    /// <summary>Restarts the stream from a seed.</summary>
+    /// <summary>
+    /// The stream for looks only (particle spread, idle wobble): drawing from it never shifts what the gameplay
+    /// stream gives, and it restarts with the same seed, so a replay looks the same too.
+    /// </summary>
+    public static RandomStream Cosmetic { get; private set; } = new(CosmeticSeed(1));
+
+    /// <summary>Restarts both streams from a seed.</summary>
     public static void InitState(int seed)
     {
         Seed = seed;
         _stream = new RandomStream(seed);
+        Cosmetic = new RandomStream(CosmeticSeed(seed));
     }
+
+    // Its own seed, so that the two streams never run in step.
+    private static int CosmeticSeed(int seed) => seed ^ 0x5EED_C0DE;
 
     /// <summary>A value from 0 to 1, both included.</summary>
     public static float Value => _stream.NextFloatInclusive();

@@ -13,8 +13,8 @@ public sealed class EngineHarness : IDisposable
     {
         Runtime.Reset(seed);
         _ownsFolder = dataFolder is null;
-        DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "munch-brawl-test-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Use(DataFolderPath);
+        DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(DataFolderPath, "engine-test");
         Preferences.Open(DataFolderPath);
         Log.AddSink(Captured);
         Input.Source = ScriptedInput;

@@ -10,6 +10,8 @@ public static class HeadlessLoop
 
     private static readonly NullRenderBackend NullBackend = new();
 
+    internal static void Reset() => NullBackend.Forget();
+
     /// <summary>Runs <paramref name="frames"/> frames, or until <paramref name="stop"/> returns true.</summary>
     /// <returns>The number of frames run.</returns>
     public static int Run(int frames, Func<bool>? stop = null)

@@ -113,6 +113,7 @@ public static class Input
         new InputState().CopyTo(Previous);
         Current.ClearFrameEvents();
         _touchCount = 0;
+        Typed.Clear();
         _typedText = "";
     }
 

@@ -42,8 +42,21 @@ public sealed class GameObject : EngineObject
         _activeInHierarchy = ComputeActiveInHierarchy();
     }
 
-    /// <summary>Creates an inactive root kept outside every scene, to be copied with <see cref="EngineObject.Instantiate{T}(T)"/>.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null, Scene.Templates);
+    /// <summary>
+    /// Creates an inactive root kept outside every scene, to be copied with <see cref="EngineObject.Instantiate{T}(T)"/>.
+    /// One made while a scene is built or runs is unloaded with that scene; one made before any scene lives for the run.
+    /// </summary>
+    public static GameObject CreateTemplate(string name)
+    {
+        var template = new GameObject(name, null, Scene.Templates);
+        var owner = SceneManager.ActiveScene;
+        if (owner.BuildIndex >= 0)
+        {
+            owner.AdoptTemplate(template);
+        }
+
+        return template;
+    }
 
     /// <inheritdoc/>
     public override string Name

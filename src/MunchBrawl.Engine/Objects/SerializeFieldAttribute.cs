@@ -6,7 +6,7 @@ public sealed class SerializeFieldAttribute : Attribute
 {
 }
 
-/// <summary>Keeps a public field out of copies and dumps: the copy starts with the field's initial value.</summary>
+/// <summary>Keeps a public field out of copies: the copy starts with the field's initial value.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute
 {

@@ -36,6 +36,13 @@ public sealed class Collision
     public ContactPoint GetContact(int index) =>
         (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    // A new run must not keep the last run's collider alive through this reused record.
+    internal void Forget()
+    {
+        Collider = null!;
+        ContactCount = 0;
+    }
+
     internal void Set(Collider other, ReadOnlySpan<ContactPoint> contacts, bool flipNormals)
     {
         Collider = other;

@@ -72,6 +72,7 @@ internal sealed class ContactDispatcher
     {
         _events.Clear();
         _points.Clear();
+        _collision.Forget();
     }
 
     private void AddPoint(ref ContactData.Contact contact, uint used, RigidBody body1, RigidBody body2, float towardA)
@@ -137,7 +138,7 @@ internal sealed class ContactDispatcher
                         break;
                 }
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"{kind} of {component.GetType().Name} on {target.Name}");
             }

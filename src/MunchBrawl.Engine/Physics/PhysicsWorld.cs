@@ -144,6 +144,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _colliders.Clear();
         _bodies.Clear();
         _contacts.Clear();
+        _rays.Clear();
         Layers.Reset();
         _layerVersionSeen = Layers.Version;
         DebugViewEnabled = false;

@@ -120,6 +120,14 @@ internal sealed class RayCaster
         };
     }
 
+    /// <summary>Forgets the last query's filter, so a new run starts from a caster that never searched.</summary>
+    internal void Clear()
+    {
+        _found.Clear();
+        _mask = 0;
+        _triggers = false;
+    }
+
     private bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, uint mask, bool triggers)
     {
         var length = direction.Length();

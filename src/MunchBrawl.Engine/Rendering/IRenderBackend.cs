@@ -116,6 +116,13 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>The cameras drawn in the last frame, in order, for tests.</summary>
     public List<Camera> LastFrameCameras { get; } = [];
 
+    // The last run's cameras are not held on to.
+    internal void Forget()
+    {
+        LastFrameDrawCalls = 0;
+        LastFrameCameras.Clear();
+    }
+
     /// <inheritdoc/>
     public void BeginFrame(in Lighting lighting)
     {

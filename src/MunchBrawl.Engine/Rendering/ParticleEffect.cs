@@ -101,7 +101,6 @@ public sealed class ParticleEffect : Behaviour
     public Texture? Texture;
 
     private static readonly List<ParticleEffect> ChildBuffer = [];
-    private static uint _seedCounter = 0x9E3779B9u;
 
     private Particle[] _particles = [];
     private int _count;
@@ -189,7 +188,7 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected internal override void Awake()
     {
-        _random = _seedCounter += 0x9E3779B9u;
+        _random = RandomSource.Cosmetic.NextUInt();
         if (_random == 0)
         {
             _random = 1;

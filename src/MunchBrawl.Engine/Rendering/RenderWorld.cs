@@ -9,8 +9,6 @@ internal static class RenderWorld
     private static readonly List<BlobShadow> ShadowList = new(64);
     private static readonly List<ParticleEffect> EffectList = [];
 
-    static RenderWorld() => Runtime.AfterReset += Clear;
-
     public static List<Renderer> Renderers => RendererList;
 
     public static List<Camera> Cameras => CameraList;
@@ -96,7 +94,7 @@ internal static class RenderWorld
         return -1;
     }
 
-    private static void Clear()
+    internal static void Clear()
     {
         foreach (var renderer in RendererList)
         {

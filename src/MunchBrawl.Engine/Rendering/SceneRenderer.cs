@@ -27,6 +27,23 @@ public static class SceneRenderer
     /// <summary>The number of frames drawn so far.</summary>
     public static int FrameCount { get; private set; }
 
+    // The draw buffers keep the room they grew to; only what they hold is forgotten.
+    internal static void Reset()
+    {
+        Ordered.Clear();
+        Changed.Clear();
+        Handlers.Clear();
+        Texts.Clear();
+        Array.Clear(_opaque);
+        Array.Clear(_seeThrough);
+        Array.Clear(_shadows);
+        _opaqueCount = 0;
+        _seeThroughCount = 0;
+        _shadowCount = 0;
+        _telling = false;
+        FrameCount = 0;
+    }
+
     /// <summary>Draws every enabled camera's view with <paramref name="backend"/> and delivers visibility changes.</summary>
     public static void Render(IRenderBackend backend)
     {
@@ -50,7 +67,7 @@ public static class SceneRenderer
             {
                 DrawCamera(backend, camera);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"drawing the camera {camera.Name}");
             }
@@ -335,7 +352,7 @@ public static class SceneRenderer
                     handler.OnBecameInvisible();
                 }
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"the visibility callback of {renderer.Name}");
             }

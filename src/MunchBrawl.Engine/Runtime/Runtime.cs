@@ -16,35 +16,26 @@ public static class Runtime
     /// <summary>The animation system, when one is installed.</summary>
     public static IAnimationSystem? Animation { get; set; }
 
-    /// <summary>Raised by <see cref="Reset"/> after the engine's own state is cleared, so subsystems can install themselves afresh.</summary>
-    public static event Action? AfterReset;
-
     /// <summary>True while a frame runs.</summary>
     public static bool InFrame { get; private set; }
 
     /// <summary>Clears every clock, scene, task, list and service so that a new run starts from nothing.</summary>
-    public static void Reset(int seed = 1)
+    public static void Reset(int seed = 1) => RunState.Reset(seed);
+
+    // The installed systems are kept (a bench may wrap them) but emptied.
+    internal static void ResetSystems()
     {
-        // Objects of the last run are destroyed properly, so their components let go of static events
-        // and cached singletons see them gone.
-        SceneManager.DestroyEverything();
         Physics ??= new Engine.Physics.PhysicsWorld();
         Physics.Clear();
-        Animation?.Clear();
-        Lifecycle.Reset();
-        CoroutineScheduler.Reset();
-        Destruction.Reset();
-        SceneManager.Reset();
-        Resources.Reset();
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        Posted.Clear();
-        RandomSource.InitState(seed);
+        Animation ??= Engine.Animation.AnimationSystem.Instance;
+        Animation.Clear();
+        lock (Posted)
+        {
+            Posted.Clear();
+        }
+
+        PostedRunning.Clear();
         InFrame = false;
-        AfterReset?.Invoke();
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame (tests, the pilot, services).</summary>
@@ -88,6 +79,9 @@ public static class Runtime
             Animation?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
             Lifecycle.RunPhase(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
             Destruction.Flush();
+
+            // Every change of the frame in one write.
+            Preferences.Flush();
         }
         finally
         {
@@ -114,7 +108,7 @@ public static class Runtime
             {
                 action();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "a posted action");
             }

@@ -30,7 +30,7 @@ public static class Resources
             {
                 cache.ReleaseUnused();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"releasing unused resources of {cache.GetType().Name}");
             }

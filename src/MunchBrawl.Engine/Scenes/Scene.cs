@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
 
+    // Templates built for this scene; they go when it is unloaded, or every load would keep another set.
+    private readonly List<GameObject> _templates = [];
+
     internal Scene(int buildIndex, string name, bool isRunning)
     {
         BuildIndex = buildIndex;
@@ -12,7 +15,7 @@ public sealed class Scene
         IsRunning = isRunning;
     }
 
-    /// <summary>The store of templates: never running, never unloaded.</summary>
+    /// <summary>The store of templates: never running; each template goes with the scene it was made for.</summary>
     internal static Scene Templates { get; private set; } = new(-2, "Templates", false);
 
     /// <summary>The scene's build index; -1 for the scene of objects kept across loads.</summary>
@@ -35,6 +38,8 @@ public sealed class Scene
     internal static void ResetTemplates() => Templates = new Scene(-2, "Templates", false);
 
     internal void AddRoot(GameObject root) => _roots.Add(root);
+
+    internal void AdoptTemplate(GameObject template) => _templates.Add(template);
 
     internal void RemoveRoot(GameObject root) => _roots.Remove(root);
 
@@ -69,5 +74,16 @@ public sealed class Scene
         }
 
         _roots.Clear();
+        for (var i = _templates.Count - 1; i >= 0; i--)
+        {
+            // One that was taken into a scene since is that scene's object now.
+            var template = _templates[i];
+            if (template.IsTemplate && template.Transform.Parent is null)
+            {
+                Destruction.DestroyNow(template);
+            }
+        }
+
+        _templates.Clear();
     }
 }

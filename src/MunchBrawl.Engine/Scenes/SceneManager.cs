@@ -16,6 +16,9 @@ public static class SceneManager
     /// <summary>Objects kept across loads.</summary>
     public static Scene PersistentScene { get; private set; } = new(-1, "Persistent", true);
 
+    /// <summary>The template roots kept now; a scene's own go when it is unloaded.</summary>
+    public static int TemplateCount => Scene.Templates.RootObjects.Count;
+
     /// <summary>Raised after a loaded scene's objects have woken.</summary>
     public static event Action<Scene>? SceneLoaded;
 
@@ -134,6 +137,7 @@ public static class SceneManager
     private static void Swap(int buildIndex)
     {
         var (name, build) = Builders[buildIndex];
+        Preferences.Flush();
         ActiveScene.Unload();
         var scene = new Scene(buildIndex, name, false);
         ActiveScene = scene;
@@ -141,7 +145,7 @@ public static class SceneManager
         {
             build(scene);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"building scene {buildIndex} ({name})");
         }

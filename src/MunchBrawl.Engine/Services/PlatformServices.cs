@@ -10,12 +10,6 @@ public static class PlatformServices
 {
     private static ServiceDriver? _driver;
 
-    static PlatformServices()
-    {
-        // A fresh runtime (a test, a new run) gets fresh services.
-        Runtime.AfterReset += Reset;
-    }
-
     /// <summary>The advertising mediation service.</summary>
     public static AdMediation Advertising { get; private set; } = new();
 
@@ -57,7 +51,8 @@ public static class PlatformServices
         Events.Tick();
     }
 
-    private static void Reset()
+    // A fresh runtime (a test, a new run) gets fresh services.
+    internal static void Reset()
     {
         _driver = null;
         Advertising = new AdMediation();

@@ -3,11 +3,12 @@ using System.Text.Json;
 namespace MunchBrawl.Engine;
 
 /// <summary>
-/// Persistent 32-bit integers, floats and strings by key, read with a default. Every write replaces
-/// prefs.json atomically (temporary file, flush to disk, rename), so a crash never leaves half a file.
+/// Persistent 32-bit integers, floats and strings by key, read with a default. Changes are kept in memory and
+/// written by <see cref="Flush"/> (the engine flushes after every frame, on scene changes and at exit), each
+/// write replacing prefs.json atomically, so a crash never leaves half a file or half a batch.
 /// A damaged file is kept aside and the store starts from defaults.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -15,25 +16,56 @@ public sealed class PreferencesStore
     private readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private readonly bool _readOnly;
+    private readonly HashSet<string> _clampLogged = new(StringComparer.Ordinal);
+    private readonly PreferencesFile _file;
+    private bool _neverWrites;
+    private byte[]? _unreadableOriginal;
+    private bool _dirty;
     private bool _writeFailureLogged;
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading what an earlier run wrote.</summary>
-    public PreferencesStore(string folder)
+    /// <param name="folder">The data folder.</param>
+    /// <param name="cannotSave">Why this store must not write (another game holds the folder, it is read-only), or null.</param>
+    public PreferencesStore(string folder, string? cannotSave = null)
     {
         Directory.CreateDirectory(folder);
-        FilePath = Path.Combine(folder, FileName);
-        TempPath = FilePath + ".tmp";
-        _readOnly = !Load();
+        _file = new PreferencesFile(folder, FileName);
+        if (cannotSave is not null)
+        {
+            _neverWrites = true;
+            SaveProblem = cannotSave;
+            Log.Warning($"Progress will not be saved: {cannotSave}.");
+        }
+        else
+        {
+            _file.RemoveUnfinishedWrites();
+        }
+
+        Load();
     }
 
     /// <summary>The store's file.</summary>
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
-    internal string TempPath { get; }
+    /// <summary>Why changes are not reaching the disk, or null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True when changes were made that are not on disk and could not be written.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>True when changes wait for the next <see cref="Flush"/>.</summary>
+    public bool HasPendingChanges => _dirty;
+
+    /// <summary>The number of times the file was replaced.</summary>
+    public int Writes { get; private set; }
+
+    internal string TempPath => _file.TempPath;
 
     /// <summary>Called between writing the temporary file and renaming it; lets tests stand in for a crash.</summary>
-    internal Action? BeforeReplace { get; set; }
+    internal Action? BeforeReplace { get => _file.BeforeReplace; set => _file.BeforeReplace = value; }
+
+    /// <summary>Called once a write is in place.</summary>
+    internal Action? AfterReplace { get => _file.AfterReplace; set => _file.AfterReplace = value; }
 
     /// <summary>True when a value of any type is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
@@ -47,7 +79,35 @@ public sealed class PreferencesStore
     /// <summary>The string under <paramref name="key"/>, or the default when none is stored.</summary>
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var value) ? value : defaultValue;
 
-    /// <summary>Stores an integer and writes the file.</summary>
+    /// <summary>The integer under the key, brought into <paramref name="min"/>..<paramref name="max"/> (logged once per key).</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var clamped = Math.Clamp(value, min, max);
+        LogClampOnce(key, value, clamped, min, max);
+        return clamped;
+    }
+
+    /// <summary>The float under the key, brought into <paramref name="min"/>..<paramref name="max"/> (logged once per key).</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        var value = GetFloat(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var clamped = Math.Clamp(value, min, max);
+        LogClampOnce(key, value, clamped, min, max);
+        return clamped;
+    }
+
+    /// <summary>Stores an integer; it is written with the next flush.</summary>
     public void SetInt(string key, int value)
     {
         if (_ints.TryGetValue(key, out var old) && old == value)
@@ -55,13 +115,14 @@ public sealed class PreferencesStore
             return;
         }
 
+        Remember(key);
         _floats.Remove(key);
         _strings.Remove(key);
         _ints[key] = value;
-        Save();
+        _dirty = true;
     }
 
-    /// <summary>Stores a float and writes the file; a value that is not a finite number is refused.</summary>
+    /// <summary>Stores a float; a value that is not a finite number is refused.</summary>
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
@@ -75,13 +136,14 @@ public sealed class PreferencesStore
             return;
         }
 
+        Remember(key);
         _ints.Remove(key);
         _strings.Remove(key);
         _floats[key] = value;
-        Save();
+        _dirty = true;
     }
 
-    /// <summary>Stores a string and writes the file.</summary>
+    /// <summary>Stores a string; it is written with the next flush.</summary>
     public void SetString(string key, string value)
     {
         value ??= "";
@@ -90,169 +152,131 @@ public sealed class PreferencesStore
             return;
         }
 
+        Remember(key);
         _ints.Remove(key);
         _floats.Remove(key);
         _strings[key] = value;
-        Save();
+        _dirty = true;
     }
 
-    /// <summary>Reads the file; false when it exists but can be neither read nor moved aside (then the store never writes).</summary>
-    private bool Load()
+    /// <summary>
+    /// Writes pending changes, once, unless a batch is open. False when changes could not be written (the reason is
+    /// in <see cref="SaveProblem"/>); they stay in memory and are tried again after the next change.
+    /// </summary>
+    public bool Flush()
     {
-        if (File.Exists(TempPath))
+        if (!_dirty || _batchLevel > 0)
         {
-            // A write that never reached its rename; the real file still holds the last complete state.
-            TryDelete(TempPath);
+            return !HasUnsavedChanges;
         }
 
-        if (!File.Exists(FilePath))
+        _dirty = false;
+        if (_neverWrites)
         {
-            return true;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return KeepAside($"could not be read ({exception.Message})");
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return KeepAside("does not hold a JSON object");
-            }
-
-            ReadSection(document.RootElement, "ints", static (JsonElement e, out int v) => e.TryGetInt32(out v), _ints, JsonValueKind.Number);
-            ReadSection(document.RootElement, "floats", ReadFloat, _floats, JsonValueKind.Number);
-            ReadSection(document.RootElement, "strings", static (JsonElement e, out string v) => (v = e.GetString()!) is not null, _strings, JsonValueKind.String);
-            return true;
-        }
-        catch (JsonException exception)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            return KeepAside($"is damaged ({exception.Message})");
-        }
-    }
-
-    private delegate bool Reader<T>(JsonElement element, out T value);
-
-    private static bool ReadFloat(JsonElement element, out float value) =>
-        element.TryGetSingle(out value) && float.IsFinite(value);
-
-    private void ReadSection<T>(JsonElement root, string name, Reader<T> read, SortedDictionary<string, T> into, JsonValueKind kind)
-    {
-        if (!root.TryGetProperty(name, out var section))
-        {
-            return;
-        }
-
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            Log.Warning($"Preferences: \"{name}\" is not an object and was ignored.");
-            return;
-        }
-
-        foreach (var entry in section.EnumerateObject())
-        {
-            if (entry.Value.ValueKind == kind && read(entry.Value, out var value) && !HasKey(entry.Name))
-            {
-                into[entry.Name] = value;
-            }
-            else
-            {
-                Log.Warning($"Preferences: {name}.{entry.Name} = {entry.Value.GetRawText()} is not a valid value and was ignored.");
-            }
-        }
-    }
-
-    private bool KeepAside(string problem)
-    {
-        var aside = $"{FilePath}.damaged-{SystemClock.LocalNow:yyyyMMdd-HHmmss}";
-        try
-        {
-            File.Move(FilePath, aside, overwrite: true);
-            Log.Warning($"Preferences file {FilePath} {problem}; it was kept as {Path.GetFileName(aside)} and the game starts from defaults.");
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences file {FilePath} {problem} and could not be moved aside ({exception.Message}); the game runs on defaults and will not overwrite it.");
+            HasUnsavedChanges = true;
             return false;
         }
-    }
-
-    private void Save()
-    {
-        if (_readOnly)
-        {
-            return;
-        }
 
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("ints");
-                    foreach (var (key, value) in _ints)
-                    {
-                        writer.WriteNumber(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("floats");
-                    foreach (var (key, value) in _floats)
-                    {
-                        writer.WriteNumber(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (var (key, value) in _strings)
-                    {
-                        writer.WriteString(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
+            KeepUnreadableOriginal();
+            _file.Replace(_ints, _floats, _strings);
+            Writes++;
+            HasUnsavedChanges = false;
+            SaveProblem = null;
             _writeFailureLogged = false;
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            HasUnsavedChanges = true;
+            SaveProblem = $"the progress cannot be written to {FilePath} ({exception.Message})";
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
                 Log.Error($"Preferences could not be written to {FilePath} ({exception.Message}); they are kept in memory and written with the next change.");
             }
+
+            return false;
         }
     }
 
-    private static void TryDelete(string path)
+    private void LogClampOnce<T>(string key, T value, T clamped, T min, T max)
     {
-        try
+        if (_clampLogged.Add(key))
         {
-            File.Delete(path);
+            Log.Warning($"Preference {key} = {value} is outside what play reaches ({min} to {max}); {clamped} is used.");
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+    }
+
+    // Entries dropped on reading would be gone with the first write: the file as it was goes aside first.
+    private void KeepUnreadableOriginal()
+    {
+        if (_unreadableOriginal is null)
         {
-            Log.Warning($"Could not remove the unfinished file {path}: {exception.Message}");
+            return;
         }
+
+        var aside = _file.CopyAside(_unreadableOriginal, out var error)
+            ?? throw new IOException($"the file holds entries the game cannot read and no copy of it could be kept ({error})");
+        Log.Warning($"Preferences file {FilePath} held entries the game cannot read; the file as it was is kept as {Path.GetFileName(aside)}.");
+        _unreadableOriginal = null;
+    }
+
+    private void Load()
+    {
+        var bytes = _file.Read(out var problem);
+        if (bytes is null)
+        {
+            return;
+        }
+
+        if (problem is null)
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(bytes);
+                if (document.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    if (!ReadSections(document.RootElement))
+                    {
+                        _unreadableOriginal = bytes;
+                    }
+
+                    return;
+                }
+
+                problem = "does not hold a JSON object";
+            }
+            catch (JsonException exception)
+            {
+                problem = $"is damaged ({exception.Message})";
+            }
+        }
+
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        KeepAside(problem);
+    }
+
+    private void KeepAside(string problem)
+    {
+        if (_neverWrites)
+        {
+            Log.Warning($"Preferences file {FilePath} {problem}; the game starts from defaults and leaves the file as it is.");
+            return;
+        }
+
+        var aside = _file.MoveAside(out var error);
+        if (aside is not null)
+        {
+            Log.Warning($"Preferences file {FilePath} {problem}; it was kept as {Path.GetFileName(aside)} and the game starts from defaults.");
+            return;
+        }
+
+        Log.Error($"Preferences file {FilePath} {problem} and could not be moved aside ({error}); the game runs on defaults and will not overwrite it.");
+        _neverWrites = true;
+        SaveProblem = $"the damaged file {FilePath} could not be moved aside";
     }
 }

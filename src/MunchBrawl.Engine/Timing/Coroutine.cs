@@ -38,6 +38,9 @@ public sealed class Coroutine : IAwaitable
 
     internal int YieldFrame { get; set; }
 
+    /// <summary>True while one of its steps runs.</summary>
+    internal bool Advancing { get; set; }
+
     internal IAwaitable? Awaited { get; set; }
 
     internal Func<bool>? Condition { get; set; }

@@ -5,9 +5,14 @@ namespace MunchBrawl.Engine;
 /// <summary>Resumes timed tasks: frame waits after the updates, physics-step waits after each step.</summary>
 internal static class CoroutineScheduler
 {
+    // Wait lengths are floats and frame times sums of floats: 0.2 s is a hair over twelve 1/60-s frames. Far below
+    // any frame, far above the rounding, so a wait resumes on the first frame at which its time has passed.
+    private const double WaitTolerance = 1e-5;
+
     private static readonly List<Coroutine> Running = [];
     private static bool _hasFinished;
     private static int _walkers;
+    private static int _physicsWalkers;
 
     internal static int Count => Running.Count;
 
@@ -16,6 +21,7 @@ internal static class CoroutineScheduler
         Running.Clear();
         _hasFinished = false;
         _walkers = 0;
+        _physicsWalkers = 0;
     }
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
@@ -33,9 +39,11 @@ internal static class CoroutineScheduler
         }
 
         Stop(owner, task);
-        if (_walkers > 0 && Running.Contains(task))
+        var listed = _walkers > 0 && Running.Contains(task);
+        if (listed && (task.Advancing || _physicsWalkers > 0))
         {
-            // Still in the list being walked: taking it back now could resume it twice in one pass.
+            // Its own step is still running, or a physics pass (which resumes every listed task) could resume it
+            // twice: a new handle is safe.
             return Start(owner, routine);
         }
 
@@ -43,7 +51,21 @@ internal static class CoroutineScheduler
         task.Nested?.Clear();
         task.Kind = Coroutine.WaitKind.NextFrame;
         task.IsRunning = true;
-        return Run(owner, task);
+        if (!listed)
+        {
+            return Run(owner, task);
+        }
+
+        // Still in the frame pass being walked: it stays listed once, and the pass skips it, since it paused this frame.
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            task.IsRunning = false;
+            return task;
+        }
+
+        (owner.OwnedCoroutines ??= []).Add(task);
+        Advance(task);
+        return task;
     }
 
     private static Coroutine Run(Behaviour owner, Coroutine task)
@@ -120,6 +142,7 @@ internal static class CoroutineScheduler
     {
         var count = Running.Count;
         _walkers++;
+        _physicsWalkers++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -133,6 +156,7 @@ internal static class CoroutineScheduler
         }
         finally
         {
+            _physicsWalkers--;
             _walkers--;
             CompactIfIdle();
         }
@@ -149,8 +173,8 @@ internal static class CoroutineScheduler
         return task.Kind switch
         {
             Coroutine.WaitKind.NextFrame => true,
-            Coroutine.WaitKind.GameTime => Time.GameTimeAsDouble >= task.ResumeAt,
-            Coroutine.WaitKind.RealTime => Time.RealTimeAsDouble >= task.ResumeAt,
+            Coroutine.WaitKind.GameTime => Time.GameTimeAsDouble + WaitTolerance >= task.ResumeAt,
+            Coroutine.WaitKind.RealTime => Time.RealTimeAsDouble + WaitTolerance >= task.ResumeAt,
             Coroutine.WaitKind.Awaitable => task.Awaited is null || task.Awaited.IsDone,
             Coroutine.WaitKind.Condition => EvaluateCondition(task),
             _ => false,
@@ -163,7 +187,7 @@ internal static class CoroutineScheduler
         {
             return task.Condition is null || task.Condition();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, $"the wait condition of a timed task of {task.Owner.GetType().Name}");
             Finish(task);
@@ -174,6 +198,19 @@ internal static class CoroutineScheduler
     /// <summary>Runs the task up to its next wait; a task stopped from inside ends at that wait.</summary>
     private static void Advance(Coroutine task)
     {
+        task.Advancing = true;
+        try
+        {
+            AdvanceSteps(task);
+        }
+        finally
+        {
+            task.Advancing = false;
+        }
+    }
+
+    private static void AdvanceSteps(Coroutine task)
+    {
         var current = task.Nested is { Count: > 0 } nested ? nested.Peek() : task.Routine;
         while (true)
         {
@@ -182,7 +219,7 @@ internal static class CoroutineScheduler
             {
                 more = current.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, $"a timed task of {task.Owner.GetType().Name} on {task.Owner.Name}");
                 Finish(task);

@@ -29,8 +29,6 @@ public sealed class Canvas : Behaviour
     [SerializeField] private float _matchWidthOrHeight = 0.5f;
     private long _order;
 
-    static Canvas() => Runtime.AfterReset += ResetAll;
-
     /// <summary>Screen overlay or world panel.</summary>
     public CanvasMode Mode
     {
@@ -178,10 +176,11 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc/>
     protected internal override void OnDisable() => Live.Remove(this);
 
-    private static void ResetAll()
+    internal static void Reset()
     {
         Live.Clear();
         WorldProjection = null;
+        _nextOrder = 0;
     }
 
     private static void LayoutChildren(Transform node)

@@ -20,7 +20,7 @@ public sealed class EventSystem : Behaviour
     private IKeyboardTarget? _keyboard;
     private Selectable? _hovered;
 
-    static EventSystem() => Runtime.AfterReset += Live.Clear;
+    internal static void Reset() => Live.Clear();
 
     /// <summary>Makes an idle dispatcher.</summary>
     public EventSystem()
@@ -349,7 +349,7 @@ public sealed class EventSystem : Behaviour
                 {
                     call(handler, data);
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (!Guard.IsFatal(exception))
                 {
                     Log.Exception(exception, $"a press handler on {target.Name}");
                 }

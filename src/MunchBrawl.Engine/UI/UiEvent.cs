@@ -38,7 +38,7 @@ public sealed class UiEvent
             {
                 listener();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "an interface event");
             }
@@ -81,7 +81,7 @@ public sealed class UiEvent<T>
             {
                 listener(value);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "an interface event");
             }

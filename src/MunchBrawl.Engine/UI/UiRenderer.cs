@@ -17,7 +17,14 @@ public static class UiRenderer
     private static Camera? _mainCamera;
     private static bool _warnedNoProjection;
 
-    static UiRenderer() => Runtime.AfterReset += static () => _warnedNoProjection = false;
+    internal static void Reset()
+    {
+        List.Clear();
+        Clips.Clear();
+        WorldCanvases.Clear();
+        _mainCamera = null;
+        _warnedNoProjection = false;
+    }
 
     /// <summary>Lays out every canvas and writes the frame's draw list (the same list object every frame).</summary>
     public static UiDrawList Build()

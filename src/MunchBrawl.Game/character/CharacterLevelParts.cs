@@ -3,9 +3,18 @@ using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game.Character;
 
-/// <summary>The level controller's calls into the player's character, the food and the camera.</summary>
+/// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
 public class CharacterLevelParts : LevelParts
 {
+    // The arena's own preparation comes with the arena; the roster takes its bots from the folder the scene gave it.
+    public override void PrepareArena(bool competition) => EnemyManager.Instance?.Prepare();
+
+    public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
+
+    public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
+
+    public override void DisableArrows() => EnemyManager.Instance?.DisableArrows();
+
     public override void StopFoodRespawning() => FoodManager.Instance?.StopRespawning();
 
     public override void PreparePlayer(GameObject? player) => Of(player)?.Prepare(0, Vector3.Zero);

@@ -21,10 +21,16 @@ public sealed partial class GameManager
         CalculateScore(stage);
         Log.Info($"Level {Prefs.Level() + 1} won with {_score} points");
         EnableGameUI(false);
-        Prefs.IncrementComplexityOnWin();
-        Prefs.IncrementLevel();
-        Prefs.IncrementTournamentProgressionStage();
-        Prefs.IncreaseRankPoints(_score);
+        using (var progress = Prefs.BeginBatch())
+        {
+            // One write: a crash between these would leave the level ahead of the stage or a tournament skipped.
+            Prefs.IncrementComplexityOnWin();
+            Prefs.IncrementLevel();
+            Prefs.IncrementTournamentProgressionStage();
+            Prefs.IncreaseRankPoints(_score);
+            progress.Commit();
+        }
+
         _parts.OnPlayerWon(_Player);
         if (Prefs.IsCompetitionStage(stage))
         {
@@ -167,8 +173,9 @@ public sealed partial class GameManager
             var place = _parts.PlayerPosOverall();
             if (place < 0 || place >= _RankPoints.Length)
             {
+                // Not found in the standings (−1) is no first place either.
                 Log.Error($"The player's place {place} is outside the standings; scoring the last place");
-                place = Math.Clamp(place, 0, _RankPoints.Length - 1);
+                place = _RankPoints.Length - 1;
             }
 
             points = _RankPoints[place];

@@ -11,17 +11,21 @@ public static partial class Prefs
     public static bool CanShowIs()
     {
         var now = Time.RealTimeSinceStartup;
-        return GetInt(AdsAmountKey, 0) == 0
+        return AdsAmount() == 0
             ? now > FirstAdAfterSeconds
-            : now > GetFloat(LastAdKey, 0f) + SecondsBetweenAds;
+            : now > GetFloat(LastAdKey, 0f, 0f, MaxCount) + SecondsBetweenAds;
     }
 
     public static void RegisterAd()
     {
-        SetInt(AdsAmountKey, GetInt(AdsAmountKey, 0) + 1);
+        using var change = BeginBatch();
+        SetInt(AdsAmountKey, AdsAmount() + 1);
         SetFloat(LastAdKey, Time.RealTimeSinceStartup);
+        change.Commit();
     }
 
     // Real time restarts with the application, so the last advertisement's time must too.
     public static void ResetAdsStats() => SetFloat(LastAdKey, 0f);
+
+    private static int AdsAmount() => GetInt(AdsAmountKey, 0, 0, MaxCount);
 }

@@ -5,7 +5,8 @@ namespace MunchBrawl.Game;
 // Coins, the bots' difficulty budget and rank points.
 public static partial class Prefs
 {
-    public static int Score() => GetInt(ScoreKey, 0);
+    // Coins are not clamped at zero (a change is applied as it comes); only sums that would overflow are cut.
+    public static int Score() => GetInt(ScoreKey, 0, -MaxCount, MaxCount);
 
     public static void ChangeScore(int delta)
     {
@@ -13,19 +14,22 @@ public static partial class Prefs
         ScoreChange?.Invoke();
     }
 
-    public static int ScoreRest() => GetInt(ScoreRestKey, InitScore);
+    public static int ScoreRest() => GetInt(ScoreRestKey, InitScore, -MaxCount, MaxCount);
 
     public static bool HasRest() => ScoreRest() > 0;
 
     public static void SetRest(int rest) => SetInt(ScoreRestKey, rest);
 
+    // Paid and cleared in one write, so a crash can neither lose the coins nor pay them twice.
     public static void ApplyRest()
     {
+        using var change = BeginBatch();
         ChangeScore(ScoreRest());
         SetInt(ScoreRestKey, 0);
+        change.Commit();
     }
 
-    public static int CurrentComplexity() => GetInt(ComplexityKey, ComplexityMin);
+    public static int CurrentComplexity() => GetInt(ComplexityKey, ComplexityMin, ComplexityMin, ComplexityMax);
 
     public static int NumBotsForArena() => IsBonusLevelStage() ? 7 : CompetitionProgressionStage() + 4;
 
@@ -50,9 +54,9 @@ public static partial class Prefs
         DecreaseComplexity((stage * PointsForLevelPassed) + PointsForGettingKilled);
     }
 
-    public static int TotalRankPoints() => GetInt(RankPointsKey, 0);
+    public static int TotalRankPoints() => GetInt(RankPointsKey, 0, 0, MaxCount);
 
-    public static int PreviousTotalRankPoints() => GetInt(PreviousRankPointsKey, 0);
+    public static int PreviousTotalRankPoints() => GetInt(PreviousRankPointsKey, 0, 0, MaxCount);
 
     public static int RankByPoints(int points) => points / PointsPerRank;
 
@@ -62,6 +66,7 @@ public static partial class Prefs
 
     public static void IncreaseRankPoints(int increaseAmount)
     {
+        using var change = BeginBatch();
         var previous = TotalRankPoints();
         SetInt(PreviousRankPointsKey, previous);
         var total = previous + increaseAmount;
@@ -76,6 +81,7 @@ public static partial class Prefs
         }
 
         SetInt(RankedProgressedKey, 1);
+        change.Commit();
     }
 
     public static bool IsRankedUp() => ReadAndClear(RankedUpKey);

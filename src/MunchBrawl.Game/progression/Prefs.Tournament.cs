@@ -5,7 +5,7 @@ namespace MunchBrawl.Game;
 // The tournament: stages 0..2 are arenas, 3 the final arena, 4 the bonus level. Stage arguments take -1 for the stored stage.
 public static partial class Prefs
 {
-    public static int TournamentProgressionStage() => GetInt(TournamentProgressKey, 0);
+    public static int TournamentProgressionStage() => GetInt(TournamentProgressKey, 0, 0, StagesPerTournament - 1);
 
     public static int PreviousTournamentProgressionStage()
     {
@@ -39,7 +39,7 @@ public static partial class Prefs
 
     public static int Scene() => IsCompetitionStage() ? CompetitionSceneIndex : BonusSceneIndex;
 
-    public static int TournamentsCompleted() => GetInt(TournamentsCompletedKey, 0);
+    public static int TournamentsCompleted() => GetInt(TournamentsCompletedKey, 0, 0, MaxCount);
 
     public static int TournamentThemeIndex()
     {
@@ -61,8 +61,10 @@ public static partial class Prefs
             return;
         }
 
+        using var change = BeginBatch();
         SetInt(TournamentsCompletedKey, TournamentsCompleted() + 1);
         SetInt(TournamentProgressKey, 0);
+        change.Commit();
     }
 
     public static void SetTournamentProgress(int progress) => SetInt(TournamentProgressKey, progress);

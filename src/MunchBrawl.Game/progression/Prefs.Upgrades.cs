@@ -11,6 +11,14 @@ public static partial class Prefs
 
     public static readonly IReadOnlyList<(int Price, int Steps)> Speeds;
 
+    // Every row bought, with room for the rounding of the float sums.
+    private static readonly float MaxSize;
+    private static readonly float MaxSpeed;
+    private static readonly int MaxFood;
+
+    // The scene's camera stands about ten units from the player; every size step adds 0.75 along that line.
+    private const float MaxCamOffset = 60f;
+
     static Prefs()
     {
         Sizes =
@@ -18,20 +26,23 @@ public static partial class Prefs
             (50, 1), (55, 1), (65, 1), (80, 1), (110, 1), (155, 1), (230, 1), (360, 1), (575, 1), (965, 1), (1600, 1),
         ];
         Speeds = [(70, 2), (95, 2), (170, 2), (340, 2), (650, 2), (1200, 2), (2000, 2)];
+        MaxSize = InitialSizeBasic + (AllSteps(Sizes) * SizeStepDelta) + 0.001f;
+        MaxFood = AllSteps(Sizes);
+        MaxSpeed = InitialSpeedBasic + (AllSteps(Speeds) * SizeStepDelta) + 0.001f;
     }
 
     /// <summary>The row the next size purchase buys, or -1 when fully upgraded.</summary>
-    public static int CurrentSizeIdx => RowOrFull(GetInt(SizeIndexKey, 0), Sizes.Count);
+    public static int CurrentSizeIdx => RowOrFull(GetInt(SizeIndexKey, 0, 0, Sizes.Count), Sizes.Count);
 
-    public static int CurrentSpeedIdx => RowOrFull(GetInt(SpeedIndexKey, 0), Speeds.Count);
+    public static int CurrentSpeedIdx => RowOrFull(GetInt(SpeedIndexKey, 0, 0, Speeds.Count), Speeds.Count);
 
     public static bool IsUpgradeHappened() => GetInt(UpgradeKey, 0) == 1;
 
-    public static float InitialSizePlayer() => GetFloat(SizeKey, InitialSizeBasic);
+    public static float InitialSizePlayer() => GetFloat(SizeKey, InitialSizeBasic, InitialSizeBasic, MaxSize);
 
-    public static int InitialFoodPlayer() => GetInt(FoodKey, 0);
+    public static int InitialFoodPlayer() => GetInt(FoodKey, 0, 0, MaxFood);
 
-    public static float InitialSpeedPlayer() => GetFloat(SpeedKey, InitialSpeedBasic);
+    public static float InitialSpeedPlayer() => GetFloat(SpeedKey, InitialSpeedBasic, InitialSpeedBasic, MaxSpeed);
 
     public static (float Size, int Food) InitialSizeBot()
     {
@@ -67,6 +78,7 @@ public static partial class Prefs
 
         var row = CurrentSizeIdx;
         var (price, steps) = Sizes[row];
+        using var change = BeginBatch();
         SetInt(UpgradeKey, 1);
         ChangeScore(-price);
         SetInt(SizeIndexKey, row + 1);
@@ -77,6 +89,7 @@ public static partial class Prefs
             CamStepBack();
         }
 
+        change.Commit();
         InitialSizeChange?.Invoke();
         return true;
     }
@@ -90,15 +103,18 @@ public static partial class Prefs
 
         var row = CurrentSpeedIdx;
         var (price, steps) = Speeds[row];
+        using var change = BeginBatch();
         SetInt(UpgradeKey, 1);
         ChangeScore(-price);
         SetInt(SpeedIndexKey, row + 1);
         SetFloat(SpeedKey, InitialSpeedPlayer() + (steps * SizeStepDelta));
+        change.Commit();
         InitialSpeedChange?.Invoke();
         return true;
     }
 
-    public static Vector3 CamOffset() => new(0f, GetFloat(CamHeightKey, 0f), GetFloat(CamDepthKey, 0f));
+    public static Vector3 CamOffset() =>
+        new(0f, GetFloat(CamHeightKey, 0f, 0f, MaxCamOffset), GetFloat(CamDepthKey, 0f, -MaxCamOffset, MaxCamOffset));
 
     public static Vector3 CamBackVector()
     {
@@ -108,14 +124,27 @@ public static partial class Prefs
 
     public static void SetInitCamOffset(Vector3 offset)
     {
+        using var change = BeginBatch();
         SetFloat(CamHeightKey, offset.Y);
         SetFloat(CamDepthKey, offset.Z);
+        change.Commit();
     }
 
     private static void CamStepBack()
     {
         SetInitCamOffset(CamOffset() + CamBackVector());
         CamSteppedBack?.Invoke();
+    }
+
+    private static int AllSteps(IReadOnlyList<(int Price, int Steps)> rows)
+    {
+        var steps = 0;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            steps += rows[i].Steps;
+        }
+
+        return steps;
     }
 
     // A damaged store may hold a negative row; that buys the first row again rather than failing.

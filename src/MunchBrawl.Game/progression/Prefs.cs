@@ -1,3 +1,5 @@
+using MunchBrawl.Engine;
+
 namespace MunchBrawl.Game;
 
 /// <summary>
@@ -58,6 +60,9 @@ public static partial class Prefs
     private const int CompetitionSceneIndex = 1;
     private const int BonusSceneIndex = 2;
 
+    // Counters are far below this in any real play, and sums of them stay clear of overflow.
+    private const int MaxCount = 1_000_000_000;
+
     /// <summary>The arena themes; one lasts five levels.</summary>
     public enum Themes
     {
@@ -79,7 +84,7 @@ public static partial class Prefs
 
     public static event Action? UIVisibilityChange;
 
-    public static int Level() => GetInt(LevelKey, 0);
+    public static int Level() => GetInt(LevelKey, 0, 0, MaxCount);
 
     public static bool LevelLoop() => GetInt(LevelLoopKey, 0) == 1;
 
@@ -111,10 +116,20 @@ public static partial class Prefs
         NameChanged?.Invoke();
     }
 
+    /// <summary>Begins a change of several keys that reaches the disk whole or not at all; commit it when done.</summary>
+    public static PreferencesBatch BeginBatch() => MunchBrawl.Engine.Preferences.BeginBatch();
+
     // One door to the store, so every key above goes through the same three calls.
     private static int GetInt(string key, int defaultValue) => MunchBrawl.Engine.Preferences.GetInt(key, defaultValue);
 
     private static float GetFloat(string key, float defaultValue) => MunchBrawl.Engine.Preferences.GetFloat(key, defaultValue);
+
+    // A stored value play cannot produce (a hand-edited or damaged file) is read as the nearest one it can.
+    private static int GetInt(string key, int defaultValue, int min, int max) =>
+        MunchBrawl.Engine.Preferences.GetInt(key, defaultValue, min, max);
+
+    private static float GetFloat(string key, float defaultValue, float min, float max) =>
+        MunchBrawl.Engine.Preferences.GetFloat(key, defaultValue, min, max);
 
     private static string GetString(string key, string defaultValue) => MunchBrawl.Engine.Preferences.GetString(key, defaultValue);
 

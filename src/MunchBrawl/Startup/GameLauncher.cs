@@ -13,6 +13,9 @@ namespace MunchBrawl.Startup;
 /// <summary>Start-up: reads the command line, prepares the engine, opens the window (or not) and runs.</summary>
 internal static class GameLauncher
 {
+    /// <summary>The data folder's name inside the user's local application data folder.</summary>
+    public const string AppFolderName = "munch-brawl";
+
     /// <summary>Runs the game; returns the process exit code (2 for a bad argument, 1 when no window can open).</summary>
     public static int Run(IReadOnlyList<string> args)
     {
@@ -38,7 +41,9 @@ internal static class GameLauncher
             return 1;
         }
 
+#pragma warning disable RS0030 // A run without --seed is seeded from the clock on purpose; the seed is logged.
         var seed = options.Seed ?? Environment.TickCount;
+#pragma warning restore RS0030
         Runtime.Reset(seed);
         PhysicsWorld.Current.ReservePools();
         Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
@@ -47,6 +52,7 @@ internal static class GameLauncher
         {
             // The level controller switches the log off; this sink keeps every message all the same.
             Log.AddSink(new TextLogSink(logFile, ignoresSwitch: true));
+            EventTrace.Listen(new TextTraceListener(logFile));
         }
         else if (options.LogFile is not null)
         {
@@ -59,7 +65,7 @@ internal static class GameLauncher
         }
         try
         {
-            DataFolder.Use(options.DataDir);
+            DataFolder.Use(options.DataDir, AppFolderName);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -77,6 +83,12 @@ internal static class GameLauncher
             var script = new ScriptedInputSource();
             Input.Source = script;
             SteeringPilot.Launch(script);
+        }
+
+        if (options.Headless)
+        {
+            // Projection and layout see the asked-for screen even without a window.
+            Screen.SetSize(options.Width, options.Height);
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);

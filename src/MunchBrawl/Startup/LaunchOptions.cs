@@ -45,14 +45,14 @@ internal sealed class LaunchOptions
           --seed N           seed the random source (a run replays exactly for one seed)
           --headless         run without a window (needs --frames)
           --frames N         run N frames, then exit
-          --size WxH         open the window at W by H pixels (default 1280x720)
+          --size WxH         the screen size in pixels, of the window or of a headless run (default 1280x720)
           --fullscreen       open the window full screen
           --dump FILE        when the run ends, write the scene's object tree to FILE as JSON
           --no-ads           play without advertisements
           --offline          behave as if the internet were unreachable
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
-          --log FILE         write every message to FILE, although the game keeps its log quiet
+          --log FILE         write every message and every game event to FILE, although the game keeps its log quiet
           --screenshot FILE  write a PNG of the window to FILE (at --at seconds of play; the run goes on)
           --at SECONDS       when to take the screenshot (default 1)
           --help             show this text

@@ -86,4 +86,53 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Unregistered_build_indices_are_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadSceneAsync(9));
+
+    [Fact]
+    public void Templates_go_with_the_scene_they_were_made_for_and_those_made_before_any_scene_stay()
+    {
+        var shared = GameObject.CreateTemplate("shared");
+        var made = new List<GameObject>();
+        _engine.RegisterScene(1, scene =>
+        {
+            var template = GameObject.CreateTemplate("level piece");
+            template.AddComponent<Marker>();
+            new GameObject("child", template.Transform);
+            made.Add(template);
+            EngineObject.Instantiate(template).Name = "copy in " + scene.Name;
+        });
+        _engine.RegisterScene(2, _ => new GameObject("other"));
+
+        _engine.LoadScene(1);
+        _engine.LoadScene(1);
+        Assert.Equal(2, SceneManager.TemplateCount);
+        Assert.True(made[1] && !made[0]);
+        Assert.True(made[1].IsTemplate);
+
+        _engine.LoadScene(2);
+
+        Assert.False(made[1]);
+        Assert.False(made[1].Transform.GetChild(0).GameObject);
+        Assert.True(shared);
+        Assert.Equal(1, SceneManager.TemplateCount);
+    }
+
+    [Fact]
+    public void A_template_taken_into_a_scene_is_not_unloaded_with_the_scene_it_was_made_for()
+    {
+        var kept = (GameObject?)null;
+        _engine.RegisterScene(1, _ =>
+        {
+            kept = GameObject.CreateTemplate("adopted");
+            kept.Transform.SetParent(new GameObject("holder").Transform);
+            EngineObject.DontDestroyOnLoad(kept.Transform.Parent!.GameObject);
+        });
+        _engine.RegisterScene(2, _ => new GameObject("other"));
+
+        _engine.LoadScene(1);
+        _engine.LoadScene(2);
+
+        Assert.NotNull(kept);
+        Assert.True(kept);
+        Assert.False(kept.IsTemplate);
+    }
 }

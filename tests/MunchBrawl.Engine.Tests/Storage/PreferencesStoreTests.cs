@@ -21,6 +21,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("level", 12);
         store.SetFloat("camOffset", -10.25f);
         store.SetString("playerName", "Зоя \"Z\" ë");
+        Assert.True(store.Flush());
 
         var reopened = new PreferencesStore(_folder);
 
@@ -30,7 +31,7 @@ public sealed class PreferencesStoreTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(12, json.RootElement.GetProperty("ints").GetProperty("level").GetInt32());
         Assert.Equal(-10.25f, json.RootElement.GetProperty("floats").GetProperty("camOffset").GetSingle());
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     [Fact]
@@ -39,6 +40,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = new PreferencesStore(_folder);
         store.SetInt("x", 3);
         store.SetFloat("x", 1.5f);
+        store.Flush();
 
         Assert.Equal(-1, store.GetInt("x", -1));
         Assert.Equal(1.5f, new PreferencesStore(_folder).GetFloat("x"));
@@ -62,6 +64,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(_engine.Captured.Contains("kept as prefs.json.damaged-", LogLevel.Warning));
 
         store.SetInt("level", 2);
+        store.Flush();
         Assert.Equal(2, new PreferencesStore(_folder).GetInt("level"));
     }
 
@@ -87,7 +90,8 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal("Bo", store.GetString("name"));
         Assert.Equal("d", store.GetString("num", "d"));
         Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
-        Assert.Equal(6, _engine.Captured.Entries.Count(e => e.Message.StartsWith("Preferences: ", StringComparison.Ordinal)));
+        // Six bad entries and the unknown section "extra".
+        Assert.Equal(7, _engine.Captured.Entries.Count(e => e.Message.StartsWith("Preferences: ", StringComparison.Ordinal)));
     }
 
     private sealed class SimulatedCrash : Exception
@@ -99,14 +103,16 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = new PreferencesStore(_folder);
         store.SetInt("coins", 100);
+        store.Flush();
         store.BeforeReplace = () => throw new SimulatedCrash();
 
-        Assert.Throws<SimulatedCrash>(() => store.SetInt("coins", 250));
-        Assert.True(File.Exists(FilePath + ".tmp"));
+        store.SetInt("coins", 250);
+        Assert.Throws<SimulatedCrash>(() => store.Flush());
+        Assert.True(File.Exists(store.TempPath));
 
         var afterRestart = new PreferencesStore(_folder);
         Assert.Equal(100, afterRestart.GetInt("coins"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.False(File.Exists(store.TempPath));
     }
 
     [Fact]

@@ -371,4 +371,41 @@ public sealed class TimedTaskTests : IDisposable
         Assert.True(task!.IsDone);
         Assert.Equal(3, counter.Steps);
     }
+
+    public static TheoryData<float, double[], int> WaitLengths => new()
+    {
+        // Twelve 1/60-s frames sum to a hair under the float 0.2; the wait still ends on the twelfth.
+        { 0.2f, [1.0 / 60], 12 },
+        { 0.05f, [1.0 / 60], 3 },
+        { 1f, [1.0 / 60], 60 },
+        { 0.4f, [1.0 / 60], 24 },
+
+        // An uneven frame rate, in the float frame times a window reports: 0.01 and 0.03 in turn.
+        { 0.2f, [0.01f, 0.03f], 10 },
+        { 0.15f, [0.01f, 0.03f], 8 },
+        { 0.04f, [0.01f, 0.03f], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitLengths))]
+    public void A_timed_wait_resumes_on_the_first_frame_at_which_its_seconds_have_passed(float seconds, double[] frameTimes, int expectedFrames)
+    {
+        var host = NewHost();
+        var game = new List<float>();
+        var real = new List<float>();
+        host.StartCoroutine(Record(game, new WaitForSeconds(seconds), 1, () => 0f));
+        host.StartCoroutine(Record(real, new WaitForSecondsRealtime(seconds), 1, () => 0f));
+
+        var gameFrames = 0;
+        var realFrames = 0;
+        for (var frame = 1; frame <= expectedFrames + 5 && (game.Count == 0 || real.Count == 0); frame++)
+        {
+            Runtime.RunFrame(frameTimes[(frame - 1) % frameTimes.Length]);
+            gameFrames = game.Count > 0 && gameFrames == 0 ? frame : gameFrames;
+            realFrames = real.Count > 0 && realFrames == 0 ? frame : realFrames;
+        }
+
+        Assert.Equal(expectedFrames, gameFrames);
+        Assert.Equal(expectedFrames, realFrames);
+    }
 }

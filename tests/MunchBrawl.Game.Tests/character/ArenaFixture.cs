@@ -10,7 +10,9 @@ internal sealed class ArenaFixture : IDisposable
 {
     private readonly List<CharacterController> _characters = [];
 
-    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null)
+    // stillBots stops every bot's brain from the level's first frame, for tests of the player and the food that
+    // need the bots to stay where the scene put them.
+    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool stillBots = false)
     {
         Engine = new EngineHarness(seed);
         GameManager.Parts = new CharacterLevelParts();
@@ -18,7 +20,15 @@ internal sealed class ArenaFixture : IDisposable
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
         beforeLoad?.Invoke();
         Engine.LoadScene(SceneCatalog.StartUp);
-        Assert.True(Engine.RunUntil(() => IsShown(GameManager.Instance?._IntroScreen), 900), "no intro screen");
+        Assert.True(Engine.RunUntil(() =>
+        {
+            if (stillBots)
+            {
+                StopBrains();
+            }
+
+            return IsShown(GameManager.Instance?._IntroScreen);
+        }, 900), "no intro screen");
         if (play)
         {
             Play();
@@ -45,6 +55,19 @@ internal sealed class ArenaFixture : IDisposable
 
             _characters.RemoveAll(static c => c._IsPlayer);
             return _characters;
+        }
+    }
+
+    /// <summary>Puts every bot's brain in its stopped state and switches it off, so that the bot stands.</summary>
+    public void StopBrains()
+    {
+        foreach (var bot in Bots)
+        {
+            if (bot.GetComponent<AI2>() is { } brain && brain.CurrentState != AI2.State.Stopped)
+            {
+                brain.Stop();
+                brain.Enabled = false;
+            }
         }
     }
 

@@ -5,7 +5,7 @@ namespace MunchBrawl.Game.Tests;
 
 public sealed class SpillTests : IDisposable
 {
-    private readonly ArenaFixture _arena = new();
+    private readonly ArenaFixture _arena = new(stillBots: true);
 
     public void Dispose() => _arena.Dispose();
 

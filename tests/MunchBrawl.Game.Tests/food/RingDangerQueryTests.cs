@@ -65,7 +65,7 @@ public sealed class RingDangerQueryTests : IDisposable
         _engine.RegisterScene(1, _ =>
         {
             made = new GameObject("Rings").AddComponent<ArenaDestructing>();
-            PlainArena.Build(CompetitionCast.StartSlots(new Vector3(-8.44f, 0f, -6.4f)));
+            PlainArena.Build(MunchBrawl.Content.Opponents.BotRoster.StartSlots(new Vector3(-8.44f, 0f, -6.4f)));
         });
         _engine.LoadScene(1);
         _engine.Step();

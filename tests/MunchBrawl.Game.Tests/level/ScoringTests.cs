@@ -33,11 +33,14 @@ public sealed class ScoringTests
         Assert.Equal(score, Prefs.TotalRankPoints());
     }
 
-    [Fact]
-    public void APlaceOutsideTheStandingsIsLoggedAndScoredAsTheLast()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(8)]
+    [InlineData(-1)]
+    public void APlaceOutsideTheStandingsIsLoggedAndScoredAsTheLast(int place)
     {
         using var game = new LevelFixture();
-        game.Parts.Place = 9;
+        game.Parts.Place = place;
         game.StartGame();
         game.Play();
 

@@ -260,7 +260,7 @@ public sealed class AdMediation
             {
                 callback();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Guard.IsFatal(exception))
             {
                 Log.Exception(exception, "an advertising callback");
             }

@@ -62,7 +62,11 @@ public static class AnalyticsLog
         return Encoding.UTF8.GetString(Buffer.GetBuffer(), 0, (int)Buffer.Length) + "\n";
     }
 
-    internal static void Reset() => _failureLogged = false;
+    internal static void Reset()
+    {
+        _failureLogged = false;
+        Buffer.SetLength(0);
+    }
 
     private static void WriteValue(Utf8JsonWriter writer, string key, object? value)
     {

@@ -73,7 +73,7 @@ public sealed class SocialAppEvents
         {
             callback?.Invoke();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Guard.IsFatal(exception))
         {
             Log.Exception(exception, "the social service's initialisation callback");
         }

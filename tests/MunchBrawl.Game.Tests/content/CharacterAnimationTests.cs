@@ -1,8 +1,9 @@
 using System.Numerics;
 using MunchBrawl.Content.Characters;
+using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
 
-namespace MunchBrawl.Engine.Tests.Animation;
+namespace MunchBrawl.Game.Tests;
 
 /// <summary>The humanoid rig with the characters' controller, driven the way the character animation driver does.</summary>
 public sealed class CharacterAnimationTests
@@ -292,3 +293,21 @@ public sealed class CharacterAnimationTests
     private static float Angle(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathUtil.Rad2Deg;
 }
+
+/// <summary>Records the animation events its object receives, with the clocks at that moment.</summary>
+internal sealed class EventRecorder : Behaviour, IAnimationEventReceiver
+{
+    public readonly List<RecordedEvent> Received = [];
+
+    public Action<string>? OnEvent { get; set; }
+
+    public void OnAnimationEvent(string eventName)
+    {
+        Received.Add(new RecordedEvent(eventName, Time.GameTime, Time.RealTimeSinceStartup, Time.FrameCount));
+        OnEvent?.Invoke(eventName);
+    }
+
+    public RecordedEvent Single(string name) => Received.Single(e => e.Name == name);
+}
+
+internal readonly record struct RecordedEvent(string Name, float GameTime, float RealTime, int Frame);

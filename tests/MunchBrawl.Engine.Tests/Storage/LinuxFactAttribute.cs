@@ -1,0 +1,13 @@
+namespace MunchBrawl.Engine.Tests.Storage;
+
+/// <summary>A fact that needs Linux's special files; elsewhere it is reported as skipped.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "needs Linux (/dev/zero, mkfifo, /sys)";
+        }
+    }
+}
