@@ -19,14 +19,12 @@ public sealed class InputDeviceTests(ITestOutputHelper output)
         xdotool keydown Return sleep 0.1 keyup Return
         """;
 
-    [Fact]
+    [SkippableFact]
     public void TheMouseIsTouchZeroAndTypingReachesTheEngine()
     {
         if (WindowProcess.Find("xdotool") is null)
         {
-            Assert.False(WindowProcess.RequiredByCi, "CI needs the input test, but xdotool is not installed (.ci/run installs it)");
-            output.WriteLine("Input test not run: xdotool is not installed.");
-            return;
+            WindowProcess.Skip("Input test", "xdotool is not installed");
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-input-" + Guid.NewGuid().ToString("N"));
@@ -35,9 +33,7 @@ public sealed class InputDeviceTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--input-scene \"{folder}\"", out var problem, Player);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Input test not run: " + problem);
-                return;
+                WindowProcess.Skip("Input test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the input window failed ({result.Value.ExitCode}):\n{result.Value.Output}");

@@ -1,10 +1,9 @@
 using System.Buffers.Binary;
 using MunchBrawl.Startup;
-using Xunit.Abstractions;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class ScreenshotOptionTests(ITestOutputHelper output)
+public sealed class ScreenshotOptionTests
 {
     [Theory]
     [InlineData("--screenshot", "--screenshot needs a file name")]
@@ -27,7 +26,7 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
         Assert.Equal(1.0, options.ScreenshotAt);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheGameWritesTheWindowPictureAndPlaysOn()
     {
         var folder = GameProcess.NewDataFolder();
@@ -38,9 +37,7 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" --at 0.5 --log \"{log}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Screenshot test not run: " + problem);
-                return;
+                WindowProcess.Skip("Screenshot test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the game failed ({result.Value.ExitCode}):\n{result.Value.Output}");
@@ -52,6 +49,36 @@ public sealed class ScreenshotOptionTests(ITestOutputHelper output)
             Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
             Assert.Equal(1280, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
             Assert.Equal(720, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--at 3600", "no screenshot was taken: the run ended after")]
+    [InlineData("--at 0.2 --screenshot /sys/shot.png", "the screenshot could not be written to /sys/shot.png")]
+    public void AScreenshotThatWasNotWrittenEndsTheRunWithAMessage(string options, string message)
+    {
+        var folder = GameProcess.NewDataFolder();
+        try
+        {
+            var shot = Path.Combine(folder, "shot.png");
+            var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" {options}", out var problem);
+            if (result is null)
+            {
+                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
+                output.WriteLine("Screenshot failure test not run: " + problem);
+                return;
+            }
+
+            // xvfb-run now and then fails to remove its own folder after a child that exited non-zero, and then
+            // exits 5 in place of the child's code; the child's own message below still has to be there.
+            var xvfbCleanUp = result.Value.ExitCode == 5 && result.Value.Output.Contains("xvfb-run: error: problem while cleaning up");
+            Assert.True(result.Value.ExitCode == 1 || xvfbCleanUp, $"exit {result.Value.ExitCode}:\n{result.Value.Output}");
+            Assert.Contains(message, result.Value.Output);
+            Assert.False(File.Exists(shot));
         }
         finally
         {

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Xunit.Abstractions;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class SkyTests(ITestOutputHelper output)
+public sealed class SkyTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheSkyShowsItsPanoramaAndTurnsWithItsRotation()
     {
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-sky-" + Guid.NewGuid().ToString("N"));
@@ -14,9 +13,7 @@ public sealed class SkyTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--sky-scene \"{folder}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Sky test not run: " + problem);
-                return;
+                WindowProcess.Skip("Sky test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the sky window failed ({result.Value.ExitCode}):\n{result.Value.Output}");

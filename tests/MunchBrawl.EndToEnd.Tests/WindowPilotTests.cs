@@ -1,10 +1,8 @@
-using Xunit.Abstractions;
-
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class WindowPilotTests(ITestOutputHelper output)
+public sealed class WindowPilotTests
 {
-    [Fact]
+    [SkippableFact]
     public void APilotedRunInAWindowGoesFromScreenToScreen()
     {
         var folder = GameProcess.NewDataFolder();
@@ -14,9 +12,7 @@ public sealed class WindowPilotTests(ITestOutputHelper output)
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 5 --auto-complete --autoplay --frames 900 --log \"{log}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Window pilot test not run: " + problem);
-                return;
+                WindowProcess.Skip("Window pilot test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the game failed ({result.Value.ExitCode}):\n{result.Value.Output}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using MunchBrawl.Engine.Raylib;
 
 namespace MunchBrawl.EndToEnd.Tests;
@@ -11,6 +12,14 @@ namespace MunchBrawl.EndToEnd.Tests;
 internal static class WindowProcess
 {
     public static bool RequiredByCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    /// <summary>Reports the test skipped, with the reason; in CI, where Xvfb is installed, a missing display fails it.</summary>
+    [DoesNotReturn]
+    public static void Skip(string what, string problem)
+    {
+        Assert.False(RequiredByCi, $"CI needs {what}, but it cannot run: {problem}");
+        throw new SkipException($"{what} not run: {problem}");
+    }
 
     /// <summary>Runs the child with the arguments (and the script beside it); null when no display can be had.</summary>
     public static (int ExitCode, string Output)? Run(string arguments, out string problem, string? sideScript = null) =>

@@ -5,7 +5,7 @@ namespace MunchBrawl.EndToEnd.Tests;
 
 public sealed class WindowSceneTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void TheRealWindowDrawsTheLitSceneWithRigAndScreenText()
     {
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-window-" + Guid.NewGuid().ToString("N"));
@@ -14,9 +14,7 @@ public sealed class WindowSceneTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--window-scene \"{folder}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window test, but no display is available: " + problem);
-                output.WriteLine("Window test not run: " + problem);
-                return;
+                WindowProcess.Skip("Window test", problem);
             }
 
             var (exitCode, log) = result.Value;

@@ -41,15 +41,24 @@ internal static class AnimationBenchmark
             system.Update(1f / 60f, 1f / 60f);
         }
 
+        // What the animators write: the bones and channels that change in a few seconds of play. The bare poser
+        // writes those same channels, and like the animators leaves a value alone when it has not changed.
+        var animated = Channels.Record(bones, Frame, frames: 600);
+
         // A long warm-up: a frame takes microseconds, and the runtime only swaps in optimised code after ~100 ms.
         var ours = Measure.Run(Frame, warmup: 10_000, iterations: Frames);
         var events = directors.Sum(d => d.Events);
-        var bare = new BarePoser(bones);
+        var bare = new BarePoser(bones, animated);
         var baseline = Measure.Run(bare.Frame, warmup: 10_000, iterations: Frames);
+        var everything = new BarePoser(bones, Channels.All(bones));
+        var everyBone = Measure.Run(everything.Frame, warmup: 10_000, iterations: Frames);
 
-        Console.WriteLine($"anim: {Characters} characters, {Frames} frames, {events} animation events");
+        Console.WriteLine($"anim: {Characters} characters, {Frames} frames, {events} animation events; " +
+                          $"{animated.Count} animated channels per character ({animated.Describe()})");
         Console.WriteLine($"  animators: {ours.MicrosecondsPerIteration:0.0} us/frame, {ours.BytesPerIteration:0.0} bytes/frame");
-        Console.WriteLine($"  bare:      {baseline.MicrosecondsPerIteration:0.0} us/frame, {baseline.BytesPerIteration:0.0} bytes/frame");
+        Console.WriteLine($"  bare, the same channels: {baseline.MicrosecondsPerIteration:0.0} us/frame, {baseline.BytesPerIteration:0.0} bytes/frame");
+        Console.WriteLine($"  bare, every bone's position and rotation: {everyBone.MicrosecondsPerIteration:0.0} us/frame " +
+                          $"(ratio {ours.MicrosecondsPerIteration / everyBone.MicrosecondsPerIteration:0.00})");
         Console.WriteLine($"anim ratio={ours.MicrosecondsPerIteration / baseline.MicrosecondsPerIteration:0.00} alloc_bytes_per_frame={ours.BytesPerIteration:0}");
         return 0;
     }
@@ -90,8 +99,69 @@ internal static class AnimationBenchmark
         public void OnAnimationEvent(string eventName) => Events++;
     }
 
-    // The floor of posing the same bones: one rotation slerp and one position lerp per bone, written to its transform.
-    private sealed class BarePoser(HumanoidBones[] characters)
+    /// <summary>Which local channels of which bones the animators change.</summary>
+    private sealed class Channels
+    {
+        private static readonly HumanoidBone[] Bones = Enum.GetValues<HumanoidBone>();
+
+        private Channels(bool[] positions, bool[] rotations, bool[] scales)
+        {
+            Positions = positions;
+            Rotations = rotations;
+            Scales = scales;
+        }
+
+        public bool[] Positions { get; }
+
+        public bool[] Rotations { get; }
+
+        public bool[] Scales { get; }
+
+        public int Count => Positions.Count(p => p) + Rotations.Count(r => r) + Scales.Count(s => s);
+
+        public static Channels All(HumanoidBones[] characters) =>
+            new(Enumerable.Repeat(true, Bones.Length).ToArray(), Enumerable.Repeat(true, Bones.Length).ToArray(), new bool[Bones.Length]);
+
+        public static Channels Record(HumanoidBones[] characters, Action frame, int frames)
+        {
+            var positions = new bool[Bones.Length];
+            var rotations = new bool[Bones.Length];
+            var scales = new bool[Bones.Length];
+            var before = new (Vector3 P, Quaternion R, Vector3 S)[characters.Length, Bones.Length];
+            for (var f = 0; f < frames; f++)
+            {
+                for (var c = 0; c < characters.Length; c++)
+                {
+                    foreach (var bone in Bones)
+                    {
+                        var t = characters[c][bone];
+                        before[c, (int)bone] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+                    }
+                }
+
+                frame();
+                for (var c = 0; c < characters.Length; c++)
+                {
+                    foreach (var bone in Bones)
+                    {
+                        var t = characters[c][bone];
+                        var (p, r, s) = before[c, (int)bone];
+                        positions[(int)bone] |= t.LocalPosition != p;
+                        rotations[(int)bone] |= t.LocalRotation != r;
+                        scales[(int)bone] |= t.LocalScale != s;
+                    }
+                }
+            }
+
+            return new Channels(positions, rotations, scales);
+        }
+
+        public string Describe() =>
+            $"{Positions.Count(p => p)} positions, {Rotations.Count(r => r)} rotations, {Scales.Count(s => s)} scales of {Bones.Length} bones";
+    }
+
+    // The floor of posing the bones: one slerp or lerp per channel between two keys, written when it changed.
+    private sealed class BarePoser(HumanoidBones[] characters, Channels channels)
     {
         private static readonly HumanoidBone[] Bones = Enum.GetValues<HumanoidBone>();
         private static readonly Quaternion Forward = MathUtil.Euler(-45f, 0f, 0f);
@@ -107,8 +177,34 @@ internal static class AnimationBenchmark
                 foreach (var bone in Bones)
                 {
                     var transform = character[bone];
-                    transform.LocalRotation = Quaternion.Slerp(Forward, Back, phase);
-                    transform.LocalPosition = Vector3.Lerp(HumanoidRig.RestPositionOf(bone), HumanoidRig.RestPositionOf(bone) * 1.1f, phase);
+                    var b = (int)bone;
+                    if (channels.Rotations[b])
+                    {
+                        var rotation = Quaternion.Slerp(Forward, Back, phase);
+                        if (transform.LocalRotation != rotation)
+                        {
+                            transform.LocalRotation = rotation;
+                        }
+                    }
+
+                    if (channels.Positions[b])
+                    {
+                        var rest = HumanoidRig.RestPositionOf(bone);
+                        var position = Vector3.Lerp(rest, rest * 1.1f, phase);
+                        if (transform.LocalPosition != position)
+                        {
+                            transform.LocalPosition = position;
+                        }
+                    }
+
+                    if (channels.Scales[b])
+                    {
+                        var scale = Vector3.Lerp(Vector3.One, new Vector3(1.1f), phase);
+                        if (transform.LocalScale != scale)
+                        {
+                            transform.LocalScale = scale;
+                        }
+                    }
                 }
             }
         }

@@ -10,8 +10,9 @@ namespace MunchBrawl.Bench;
 
 /// <summary>
 /// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
-/// autoplay pilot's scripted finger and the seven bots by a scripted heading for the nearest food. Reports game
-/// seconds simulated per wall-clock second and the bytes allocated per frame once the level runs.
+/// autoplay pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
+/// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
+/// (respawns included) and steady (frames without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -53,7 +54,6 @@ internal static class LevelBenchmark
         // Tap the intro away; no screen pilot runs during play.
         intro!.GetComponent<IntroScreen>()!.OnPointerDown();
 
-        new GameObject("Bot steering").AddComponent<ScriptedBots>();
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
         engine.Step(WarmUpFrames);
@@ -67,6 +67,8 @@ internal static class LevelBenchmark
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var respawnBytes = 0L;
         var respawnFrames = 0;
+        var respawnSideFrames = 0;
+        var awaitingJoin = false;
         var openingFrames = Math.Min(frames, (int)Math.Round(OpeningSeconds / HeadlessLoop.FrameTime));
         var laterBytes = 0L;
         var laterFrames = 0;
@@ -79,20 +81,21 @@ internal static class LevelBenchmark
             var respawned = food.RespawnedFood;
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
-            Runtime.RunFrame(HeadlessLoop.FrameTime);
-            if (food.RespawnedFood != respawned)
-            {
-                // The new item's body would join the world at the next step; it is part of the respawn.
-                PhysicsWorld.Current.SyncTransforms();
-            }
-
+            HeadlessLoop.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (food.RespawnedFood != respawned)
+            var grew = food.RespawnedFood != respawned;
+            if (grew || awaitingJoin)
             {
-                // Growing an eaten item back makes a new object; pooling them is the object pool's job.
+                // Growing an eaten item back makes a new object unless the item itself comes back, and the copy's
+                // body joins the world at the next physics step: the frames up to that step are the respawn's.
                 respawnBytes += bytes;
-                respawnFrames++;
-                lastRespawnFrame = i;
+                respawnSideFrames++;
+                awaitingJoin = grew || Time.FixedStepCount == steps;
+                if (grew)
+                {
+                    respawnFrames++;
+                    lastRespawnFrame = i;
+                }
             }
             else
             {
@@ -113,14 +116,17 @@ internal static class LevelBenchmark
         clock.Stop();
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
-        var steadyFrames = Math.Max(1, frames - respawnFrames);
+        var steadyFrames = Math.Max(1, frames - respawnSideFrames);
         Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
-        Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each)");
+        Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
-        Console.WriteLine($"  bytes/frame: {(double)totalBytes / frames:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
-                          $"{(double)laterBytes / Math.Max(1, laterFrames):0.0} in those after the first {OpeningSeconds:0} s");
-        Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={(double)(totalBytes - respawnBytes) / steadyFrames:0.0}");
+        var overall = (double)totalBytes / frames;
+        var steady = (double)laterBytes / Math.Max(1, laterFrames);
+        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
+                          $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
+        Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
+                          $"steady_alloc_bytes_per_frame={steady:0.0}");
         if (allocating is not null)
         {
             foreach (var frame in allocating)
@@ -149,43 +155,5 @@ internal static class LevelBenchmark
         }
 
         public void Clear() => inner.Clear();
-    }
-
-    /// <summary>Steers every bot through its three steering calls towards the food nearest to it, as a brain would.</summary>
-    private sealed class ScriptedBots : Behaviour
-    {
-        private readonly List<CharacterController> _bots = [];
-
-        protected override void Start()
-        {
-            foreach (var root in SceneManager.ActiveScene.RootObjects)
-            {
-                root.GetComponentsInChildren(_bots);
-            }
-
-            _bots.RemoveAll(static c => c._IsPlayer);
-            foreach (var bot in _bots)
-            {
-                bot.OnMoveStarted();
-            }
-        }
-
-        protected override void Update()
-        {
-            var food = FoodManager.Instance;
-            if (food is null)
-            {
-                return;
-            }
-
-            for (var i = 0; i < _bots.Count; i++)
-            {
-                var bot = _bots[i];
-                var at = bot.Transform.Position;
-                var target = food.GetClosestActiveFood(at, true);
-                var to = target is null ? -at : target.Transform.Position - at;
-                bot.OnMoveContinues(MathF.Atan2(to.Z, to.X) * MathUtil.Rad2Deg, to.LengthSquared() > 1e-4f ? 1f : 0f);
-            }
-        }
     }
 }

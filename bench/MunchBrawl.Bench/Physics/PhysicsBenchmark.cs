@@ -27,18 +27,24 @@ internal static class PhysicsBenchmark
     private const int Rounds = 6;
     private const int StepsPerRound = 1000;
 
+    // The engine applies its own drag and the sides' bodies drift apart over thousands of steps: a character that
+    // grazes the wall a step sooner on one side meets it a few times more, so the counts agree within a share.
+    private const double EventTolerance = 0.05;
+
     public static int Run(string[] args)
     {
         using var harness = new EngineHarness(seed: 11);
         var ours = new EngineScene();
-        using var bare = new BareScene();
+        using var naive = new BareScene(shortcut: false);
+        using var matched = new BareScene(shortcut: true);
         for (var i = 0; i < Warmup; i++)
         {
             ours.Step(i);
-            bare.Step(i);
+            naive.Step(i);
+            matched.Step(i);
         }
 
-        long oursTicks = 0, bareTicks = 0, oursBytes = 0;
+        long oursTicks = 0, naiveTicks = 0, matchedTicks = 0, oursBytes = 0;
         var step = Warmup;
         for (var round = 0; round < Rounds; round++)
         {
@@ -53,28 +59,52 @@ internal static class PhysicsBenchmark
 
             oursTicks += clock.ElapsedTicks;
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-            clock.Restart();
-            for (var i = 0; i < StepsPerRound; i++)
-            {
-                bare.Step(step + i);
-            }
-
-            bareTicks += clock.ElapsedTicks;
+            naiveTicks += Time(naive, step);
+            matchedTicks += Time(matched, step);
             step += StepsPerRound;
         }
 
         var steps = Rounds * StepsPerRound;
-        var oursMicros = oursTicks * 1e6 / Stopwatch.Frequency / steps;
-        var bareMicros = bareTicks * 1e6 / Stopwatch.Frequency / steps;
+        var oursMicros = Micros(oursTicks, steps);
+        var naiveMicros = Micros(naiveTicks, steps);
+        var matchedMicros = Micros(matchedTicks, steps);
         Console.WriteLine($"physics: {Characters} characters, {Foods} food triggers, {Boosters} boosters, {Props} props, " +
                           $"a shrinking wall of {WallSegments * 2} triangles; {steps} steps of {StepLength} s after {Warmup} warm-up");
-        Console.WriteLine($"  engine: {oursMicros:0.0} us/step, {(double)oursBytes / steps:0.00} bytes/step, " +
-                          $"{ours.FoodEntered} food pick-ups");
-        Console.WriteLine($"  bare:   {bareMicros:0.0} us/step, {bare.TriggerEnters} trigger enters");
-        Console.WriteLine($"physics ratio={oursMicros / bareMicros:0.00} alloc_bytes_per_step={oursBytes / steps}");
-        return 0;
+        Console.WriteLine($"  engine:           {oursMicros:0.0} us/step, {(double)oursBytes / steps:0.00} bytes/step; {ours.Events}");
+        Console.WriteLine($"  bare, naive:      {naiveMicros:0.0} us/step; {naive.Events}");
+        Console.WriteLine($"  bare, same tests: {matchedMicros:0.0} us/step; {matched.Events}");
+
+        // The sides move the same bodies the same way, so the engine and the bare side doing its work must see the same
+        // triggers; a side that missed some, or saw false exits, would be measured doing less than the game needs.
+        // The naive side shows what Jitter alone misses: triggers on static triangles, and resting items the wall reaches.
+        var agree = ours.Events.Agrees(matched.Events, EventTolerance);
+        if (!agree)
+        {
+            Console.WriteLine($"  the engine and the bare side with the same tests disagree by more than {EventTolerance:P0} of a count");
+        }
+
+        if (!ours.Events.Agrees(naive.Events, EventTolerance))
+        {
+            Console.WriteLine("  the naive bare side misses trigger events the game needs (see its counts)");
+        }
+
+        Console.WriteLine($"physics ratio={oursMicros / naiveMicros:0.00} matched_ratio={oursMicros / matchedMicros:0.00} " +
+                          $"alloc_bytes_per_step={oursBytes / steps}");
+        return agree ? 0 : 1;
     }
+
+    private static long Time(BareScene scene, int step)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < StepsPerRound; i++)
+        {
+            scene.Step(step + i);
+        }
+
+        return clock.ElapsedTicks;
+    }
+
+    private static double Micros(long ticks, int steps) => ticks * 1e6 / Stopwatch.Frequency / steps;
 
     /// <summary>The heading of character <paramref name="index"/> at a step: a new turn every second, back toward the middle near the edge.</summary>
     public static Vector3 Steering(int index, int step, Vector3 position)
@@ -94,6 +124,8 @@ internal static class PhysicsBenchmark
 
     public static Vector3 FoodPosition(int i) =>
         new(((i % 16) * 2.8f) - 21f, 0.55f, ((i / 16) * 2.8f) - 21f);
+
+    public static Vector3 BoosterPosition(int i) => new((i * 6f) - 3f, 0.6f, -4f);
 
     public static Vector3 PropPosition(int i) =>
         new(MathF.Cos(i * 0.7f) * (8f + (i % 5 * 3f)), 1f, MathF.Sin(i * 0.7f) * (8f + (i % 5 * 3f)));
@@ -141,7 +173,7 @@ internal static class PhysicsBenchmark
                 var collision = new GameObject("Collision", root.Transform) { Layer = CharacterLayer };
                 collision.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
                 collision.AddComponent<CapsuleCollider>();
-                root.AddComponent<FoodEater>();
+                root.AddComponent<EventCounter>().Events = Events;
                 var body = root.AddComponent<Rigidbody>();
                 body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
                 _characters[i] = body;
@@ -158,8 +190,8 @@ internal static class PhysicsBenchmark
 
             for (var i = 0; i < Boosters; i++)
             {
-                var booster = new GameObject($"Booster{i}") { Layer = FoodLayer };
-                booster.Transform.Position = new Vector3((i * 6f) - 3f, 0.6f, -4f);
+                var booster = new GameObject($"Booster{i}") { Layer = FoodLayer, Tag = "Booster" };
+                booster.Transform.Position = BoosterPosition(i);
                 var box = booster.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
                 booster.AddComponent<Rigidbody>().IsKinematic = true;
@@ -177,11 +209,12 @@ internal static class PhysicsBenchmark
             var mesh = wall.AddComponent<MeshCollider>();
             mesh.SharedMesh = new CollisionMesh(vertices, indices, name: "wall");
             mesh.IsTrigger = true;
+            wall.AddComponent<EventCounter>().Events = Events;
             _wall = wall.Transform;
             _physics = Runtime.Physics!;
         }
 
-        public int FoodEntered => FoodEater.Eaten;
+        public TriggerEvents Events { get; } = new();
 
         public void Step(int step)
         {
@@ -197,16 +230,32 @@ internal static class PhysicsBenchmark
         }
     }
 
-    private sealed class FoodEater : Behaviour, ITriggerEnterHandler
+    /// <summary>Counts trigger events seen by a character (all of its own) or by the wall (those with items).</summary>
+    private sealed class EventCounter : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
     {
-        public static int Eaten { get; private set; }
+        public TriggerEvents Events { get; set; } = null!;
 
-        public void OnTriggerEnter(Collider other)
+        public void OnTriggerEnter(Collider other) => Count(other, enter: true);
+
+        public void OnTriggerExit(Collider other) => Count(other, enter: false);
+
+        private void Count(Collider other, bool enter)
         {
-            if (other.CompareTag("Food"))
+            var self = CompareTag("Wall") ? TriggerEvents.Kind.Wall : TriggerEvents.Kind.Character;
+            var kind = KindOf(other);
+            if (self == TriggerEvents.Kind.Wall && kind == TriggerEvents.Kind.Character)
             {
-                Eaten++;
+                return; // the character counts it
             }
+
+            Events.Count(self, kind, enter);
         }
+
+        private static TriggerEvents.Kind KindOf(Collider other) =>
+            other.CompareTag("Food") ? TriggerEvents.Kind.Food
+            : other.CompareTag("Booster") ? TriggerEvents.Kind.Booster
+            : other.CompareTag("Wall") ? TriggerEvents.Kind.Wall
+            : other.GetComponentInParent<EventCounter>() is not null ? TriggerEvents.Kind.Character
+            : TriggerEvents.Kind.Other;
     }
 }

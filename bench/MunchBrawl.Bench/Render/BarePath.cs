@@ -142,6 +142,7 @@ internal sealed unsafe class BarePath
         }
 
         Rlgl.EnableDepthMask();
+        GameCharacters.DrawParticlesBare(camera, White);
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
     }

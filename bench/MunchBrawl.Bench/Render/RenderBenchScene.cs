@@ -5,8 +5,8 @@ using MunchBrawl.Engine.Rendering;
 namespace MunchBrawl.Bench.Render;
 
 /// <summary>
-/// The benchmark's arena: a floor, 8 rigged characters, 300 food items of five kinds, 50 props and a sky, built
-/// as engine objects. It also lists every drawn piece so that the bare path can draw the very same meshes.
+/// The benchmark's arena: a floor, the game's 8 rigged characters and its effects, 300 food items of five kinds,
+/// 50 props and a sky, built as engine objects. It also lists every drawn piece so that the bare path can draw the very same meshes.
 /// </summary>
 internal sealed class RenderBenchScene
 {
@@ -76,8 +76,10 @@ internal sealed class RenderBenchScene
         for (var i = 0; i < Characters; i++)
         {
             var angle = i * MathF.Tau / Characters;
-            scene.Character(new Vector3(MathF.Cos(angle) * 7f, 0f, MathF.Sin(angle) * 7f), Color.FromBytes((byte)(60 + (i * 24)), (byte)(200 - (i * 15)), (byte)(90 + (i * 18))));
+            GameCharacters.Add(scene, new Vector3(MathF.Cos(angle) * 7f, 0f, MathF.Sin(angle) * 7f), Color.FromBytes((byte)(60 + (i * 24)), (byte)(200 - (i * 15)), (byte)(90 + (i * 18))), player: i == 0);
         }
+
+        GameCharacters.AddEffects();
 
         return scene;
     }
@@ -101,84 +103,6 @@ internal sealed class RenderBenchScene
         shadow.Radius = radius;
         var p = go.Transform.Position;
         Shadows.Add(new ShadowDraw(new Vector3(p.X, 0f, p.Z), radius, shadow.CurrentOpacity));
-    }
-
-    private void Character(Vector3 position, Color color)
-    {
-        var root = new GameObject("Character");
-        root.Transform.Position = position;
-        root.Transform.LookAt(Vector3.Zero);
-        var hips = new GameObject("Hips", root.Transform).Transform;
-        hips.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var chest = new GameObject("Chest", hips).Transform;
-        chest.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        Spines.Add(chest);
-
-        var body = Body(root.Transform, hips, chest);
-        var material = new Material(Shader.Lit, "Body") { Color = color };
-        var skin = new GameObject("Body", root.Transform).AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = body;
-        skin.Bones = [hips, chest];
-        skin.RootBone = hips;
-        skin.SharedMaterials = [material, FaceMaterial, AccentMaterial];
-        for (var paint = 0; paint < 3; paint++)
-        {
-            var c = paint == 0 ? color : paint == 1 ? FaceMaterial.Color : AccentMaterial.Color;
-            Pieces.Add(new Piece(body, paint, c, null, new Vector4(1f, 1f, 0f, 0f), root.Transform.LocalToWorldMatrix));
-        }
-
-        var head = Add(HeadMesh, material, Matrix4x4.CreateTranslation(0f, 0.75f, 0f), chest);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            Add(EyeMesh, EyeMaterial, Matrix4x4.CreateTranslation(0.14f * side, 0.06f, 0.33f), head.Transform);
-        }
-
-        Shadow(root, 0.7f);
-    }
-
-    private static Engine.Rendering.Mesh HeadMesh { get; } = MeshFactory.Sphere(0.4f, 8, 12);
-
-    private static Engine.Rendering.Mesh EyeMesh { get; } = MeshFactory.Sphere(0.07f, 4, 6);
-
-    private static Material EyeMaterial { get; } = new(Shader.Unlit, "Eye") { Color = new Color(0.05f, 0.05f, 0.08f) };
-
-    private static Material FaceMaterial { get; } = new(Shader.Lit, "Face") { Color = new Color(1f, 0.85f, 0.7f) };
-
-    private static Material AccentMaterial { get; } = new(Shader.Lit, "Headband") { Color = new Color(1f, 0.85f, 0.1f) };
-
-    // About 800 triangles of body on two bones in three paints (body, face, band), as the game's rigs have.
-    private static Engine.Rendering.Mesh Body(Transform root, Transform hips, Transform chest)
-    {
-        var capsule = MeshFactory.Capsule(0.45f, 1.4f, 8, 24);
-        var vertices = capsule.Vertices.ToArray();
-        var weights = new BoneWeight[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            vertices[i] += new Vector3(0f, 0.75f, 0f);
-            var upper = Math.Clamp((vertices[i].Y - 0.85f) / 0.3f, 0f, 1f);
-            weights[i] = new BoneWeight(0, 1f - upper, 1, upper);
-        }
-
-        var mesh = new Engine.Rendering.Mesh("Body");
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(capsule.Normals);
-        mesh.SetUv(capsule.Uv);
-        var paints = new[] { new List<int>(), new List<int>(), new List<int>() };
-        var indices = capsule.GetIndices(0);
-        for (var t = 0; t < indices.Length; t += 3)
-        {
-            var y = (vertices[indices[t]].Y + vertices[indices[t + 1]].Y + vertices[indices[t + 2]].Y) / 3f;
-            var paint = y > 1.25f ? 1 : y is > 0.9f and < 1.02f ? 2 : 0;
-            paints[paint].AddRange([indices[t], indices[t + 1], indices[t + 2]]);
-        }
-
-        for (var paint = 0; paint < 3; paint++)
-        {
-            mesh.SetTriangles(paints[paint].ToArray(), paint);
-        }
-
-        mesh.SetSkin(weights, [root.LocalToWorldMatrix * hips.WorldToLocalMatrix, root.LocalToWorldMatrix * chest.WorldToLocalMatrix]);
-        return mesh;
     }
 
     /// <summary>One opaque piece for the bare path.</summary>

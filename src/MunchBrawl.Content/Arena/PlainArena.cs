@@ -27,6 +27,12 @@ public static class PlainArena
     /// <summary>Physics layer of the floor.</summary>
     public const int FloorLayer = 11;
 
+    /// <summary>Physics layer of the wall at the rim.</summary>
+    public const int WallLayer = 0;
+
+    /// <summary>Physics layer of unbroken rings, in the ring arena.</summary>
+    public const int RingLayer = 12;
+
     private const float StartClearance = 1.6f;
     private const int WallPieces = 36;
     private const float WallThickness = 0.6f;
@@ -92,6 +98,15 @@ public static class PlainArena
         // Lying food is held in place and only has to meet characters, walls and rings; testing its triggers
         // against every floor triangle each step would cost more than the rest of the physics together.
         Physics.IgnoreLayerCollision(FoodTemplates.FoodLayer, FloorLayer);
+
+        // Eaten items wait hidden where they were eaten; only walls and rings may still drop them.
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != WallLayer && layer != RingLayer)
+            {
+                Physics.IgnoreLayerCollision(Game.Food.CarriedLayer, layer);
+            }
+        }
     }
 
     private static void Floor(Transform parent)

@@ -54,6 +54,11 @@ public static class CharacterTemplate
         fallCollider.Radius = 0.5f;
         fallCollider.Enabled = false;
 
+        if (isPlayer)
+        {
+            GroundRing(holder.Transform);
+        }
+
         var crown = Crown(holder.Transform);
         var plusOne = new GameObject("PlusOne", holder.Transform).AddComponent<TextPopperWorldCanvas>();
 
@@ -105,6 +110,40 @@ public static class CharacterTemplate
         spin.rotationSpeed = 60f;
         crown.SetActive(false);
         return crown;
+    }
+
+    // A thin ring on the floor round the player's feet in the headband's colour: found at a glance in a crowd.
+    private static void GroundRing(Transform parent)
+    {
+        var ring = new GameObject("GroundRing", parent);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var renderer = ring.AddComponent<MeshRenderer>();
+        renderer.Mesh = GroundRingMesh;
+        renderer.CastShadows = false;
+        var paint = CharacterBody.AccentColor;
+        renderer.SharedMaterial = new Material(Shader.UnlitSeeThrough, "Ground ring") { Color = new Color(paint.R, paint.G, paint.B, 0.85f) };
+    }
+
+    private static Mesh GroundRingMesh { get; } = FlatRing(0.62f, 0.74f, 40);
+
+    private static Mesh FlatRing(float inner, float outer, int segments)
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < segments; i++)
+        {
+            var a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            b.Vertex(d * inner, Vector3.UnitY, Vector2.Zero);
+            b.Vertex(d * outer, Vector3.UnitY, Vector2.UnitX);
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            var j = (i + 1) % segments;
+            b.Quad(i * 2, (i * 2) + 1, (j * 2) + 1, j * 2);
+        }
+
+        return b.Build("GroundRing");
     }
 
     private static void NamePlate(Transform parent)

@@ -20,13 +20,25 @@ public static partial class HumanoidClips
     private static readonly string LeftLowerLeg = HumanoidRig.PathOf(HumanoidBone.LeftLowerLeg);
     private static readonly string RightUpperLeg = HumanoidRig.PathOf(HumanoidBone.RightUpperLeg);
     private static readonly string RightLowerLeg = HumanoidRig.PathOf(HumanoidBone.RightLowerLeg);
+    private static readonly string LeftFoot = HumanoidRig.PathOf(HumanoidBone.LeftFoot);
+    private static readonly string RightFoot = HumanoidRig.PathOf(HumanoidBone.RightFoot);
 
     private static readonly Vector3 HipsRest = HumanoidRig.RestPositionOf(HumanoidBone.Hips);
 
-    /// <summary>Standing and breathing, 1.6 s, looping.</summary>
+    // How far the hips sink in the idle, and the knee angle that takes it up: the legs' length times (1 - cos).
+    private const float IdleSink = 0.015f;
+    private static readonly float IdleKnee = MathF.Acos(1f - (IdleSink / LegLength())) * (180f / MathF.PI);
+
+    /// <summary>Standing and breathing, 1.6 s, looping; the knees give as the hips sink, so the feet stay planted.</summary>
     public static AnimationClip Idle() => new AnimationClipBuilder("Idle", 1.6f)
         .Looping()
-        .Position(Hips, P(0f, 0f), P(0.8f, -0.015f), P(1.6f, 0f))
+        .Position(Hips, P(0f, 0f), P(0.8f, -IdleSink), P(1.6f, 0f))
+        .Rotation(LeftUpperLeg, K(0f, 0f), K(0.8f, -IdleKnee), K(1.6f, 0f))
+        .Rotation(RightUpperLeg, K(0f, 0f), K(0.8f, -IdleKnee), K(1.6f, 0f))
+        .Rotation(LeftLowerLeg, K(0f, 0f), K(0.8f, 2f * IdleKnee), K(1.6f, 0f))
+        .Rotation(RightLowerLeg, K(0f, 0f), K(0.8f, 2f * IdleKnee), K(1.6f, 0f))
+        .Rotation(LeftFoot, K(0f, 0f), K(0.8f, -IdleKnee), K(1.6f, 0f))
+        .Rotation(RightFoot, K(0f, 0f), K(0.8f, -IdleKnee), K(1.6f, 0f))
         .Scale(Spine, (0f, Vector3.One), (0.8f, new Vector3(1.03f, 0.98f, 1.03f)), (1.6f, Vector3.One))
         .Rotation(Spine, K(0f, 0f), K(0.8f, 3f), K(1.6f, 0f))
         .Rotation(Head, K(0f, 0f), K(0.8f, -3f), K(1.6f, 0f))
@@ -102,6 +114,9 @@ public static partial class HumanoidClips
         .Rotation(RightLowerLeg, K(0f, 0f), K(0.3f, 50f), K(0.6f, 0f), K(0.9f, 50f), K(1.2f, 0f))
         .Rotation(Head, K(0f, 0f, 0f, 12f), K(0.6f, 0f, 0f, -12f), K(1.2f, 0f, 0f, 12f))
         .Build();
+
+    private static float LegLength() =>
+        -(HumanoidRig.RestPositionOf(HumanoidBone.LeftLowerLeg).Y + HumanoidRig.RestPositionOf(HumanoidBone.LeftFoot).Y);
 
     // A rotation key: Euler degrees at a time.
     private static (float Time, Vector3 Degrees) K(float time, float x, float y = 0f, float z = 0f) => (time, new Vector3(x, y, z));

@@ -36,31 +36,11 @@ public static class HumanoidRig
 
     private static readonly string[] Paths = BuildPaths();
 
-    /// <summary>Every place a mesh goes, body first; the rendering attaches one mesh per slot to its bone.</summary>
-    public static IReadOnlyList<BodyPartSlot> Parts { get; } =
-    [
-        new("Belly", HumanoidBone.Spine, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, 0.18f, 0f), new(0.8f, 0.76f, 0.7f)),
-        new("Head", HumanoidBone.Head, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, 0.17f, 0.02f), new(0.6f, 0.58f, 0.58f)),
-        new("LeftEye", HumanoidBone.Head, BodyShape.Ellipsoid, BodyPaint.Face, new(-0.11f, 0.22f, 0.27f), new(0.08f, 0.11f, 0.05f)),
-        new("RightEye", HumanoidBone.Head, BodyShape.Ellipsoid, BodyPaint.Face, new(0.11f, 0.22f, 0.27f), new(0.08f, 0.11f, 0.05f)),
-        new("Mouth", HumanoidBone.Head, BodyShape.Ellipsoid, BodyPaint.Face, new(0f, 0.07f, 0.29f), new(0.14f, 0.04f, 0.03f)),
-        new("Headband", HumanoidBone.Head, BodyShape.Band, BodyPaint.Accent, new(0f, 0.3f, 0.02f), new(0.62f, 0.08f, 0.6f)),
-        new("LeftUpperArm", HumanoidBone.LeftUpperArm, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.1f, 0f), new(0.15f, 0.26f, 0.15f)),
-        new("LeftLowerArm", HumanoidBone.LeftLowerArm, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.09f, 0f), new(0.14f, 0.22f, 0.14f)),
-        new("LeftHand", HumanoidBone.LeftHand, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, -0.05f, 0f), new(0.16f, 0.16f, 0.16f)),
-        new("RightUpperArm", HumanoidBone.RightUpperArm, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.1f, 0f), new(0.15f, 0.26f, 0.15f)),
-        new("RightLowerArm", HumanoidBone.RightLowerArm, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.09f, 0f), new(0.14f, 0.22f, 0.14f)),
-        new("RightHand", HumanoidBone.RightHand, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, -0.05f, 0f), new(0.16f, 0.16f, 0.16f)),
-        new("LeftUpperLeg", HumanoidBone.LeftUpperLeg, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.11f, 0f), new(0.2f, 0.28f, 0.2f)),
-        new("LeftLowerLeg", HumanoidBone.LeftLowerLeg, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.1f, 0f), new(0.17f, 0.24f, 0.17f)),
-        new("LeftFoot", HumanoidBone.LeftFoot, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, -0.04f, 0.05f), new(0.16f, 0.09f, 0.26f)),
-        new("RightUpperLeg", HumanoidBone.RightUpperLeg, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.11f, 0f), new(0.2f, 0.28f, 0.2f)),
-        new("RightLowerLeg", HumanoidBone.RightLowerLeg, BodyShape.Capsule, BodyPaint.Body, new(0f, -0.1f, 0f), new(0.17f, 0.24f, 0.17f)),
-        new("RightFoot", HumanoidBone.RightFoot, BodyShape.Ellipsoid, BodyPaint.Body, new(0f, -0.04f, 0.05f), new(0.16f, 0.09f, 0.26f)),
-    ];
-
     /// <summary>The bone's path below the model, as animation clips name it ("Hips/Spine/Chest/Head").</summary>
     public static string PathOf(HumanoidBone bone) => Paths[(int)bone];
+
+    /// <summary>The bone's parent, or null for the hips.</summary>
+    public static HumanoidBone? ParentOf(HumanoidBone bone) => Layout[(int)bone].Parent;
 
     /// <summary>The bone's local position in the rest pose.</summary>
     public static Vector3 RestPositionOf(HumanoidBone bone) => Layout[(int)bone].RestPosition;

@@ -48,11 +48,12 @@ public static class FoodTemplates
         arena.Radius = 0.3f;
 
         var model = new GameObject("Model", root.Transform) { Layer = FoodLayer };
+        model.Transform.LocalPosition = new System.Numerics.Vector3(0f, -RestingHeight, 0f);
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = paints;
         var animation = model.AddComponent<FoodAnimation>();
-        animation.curve = BobbingCurve;
+        animation.curve = RestingCurve;
         var shadow = model.AddComponent<BlobShadow>();
         shadow.Radius = 0.35f;
 
@@ -63,6 +64,6 @@ public static class FoodTemplates
         return food;
     }
 
-    /// <summary>Up and down by a quarter unit, eased, back and forth.</summary>
-    private static FloatCurve BobbingCurve { get; } = FloatCurve.Smooth(CurveWrapMode.PingPong, (0f, 0f), (0.5f, 0.18f), (1f, 0.25f));
+    /// <summary>The model stays down on the floor, on its shadow; its idle motion is the turning alone.</summary>
+    private static FloatCurve RestingCurve { get; } = FloatCurve.Smooth(CurveWrapMode.PingPong, (0f, -RestingHeight), (1f, -RestingHeight));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
@@ -36,12 +37,14 @@ internal static class PlayableScene
         level._Arrow = GameObject.CreateTemplate("Arrow");
         level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
+        EffectTemplates.Create();
 
         var score = ScreenKit.Panel(hud, "Score", Vector2.One, new Vector2(-118f, -40f), new Vector2(196f, 56f));
         ScreenKit.CoinAmount(score, "Amount", ScreenKit.Middle, Vector2.Zero, new Vector2(176f, 48f), 34f).AddComponent<Score>();
         score.SetActive(false);
         level._Score = score;
         level._NoInternetGo = NoInternetNotice(canvas);
+        SaveNoticeLine(canvas);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
         level._ReviveScreen = ResultLayouts.Revive(canvas, level, options.ShowAds);
         DebugMenuLayout.Build();
@@ -54,8 +57,21 @@ internal static class PlayableScene
     /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
     public static void CoverScreens(GameManager level)
     {
+        level._Canvas!.Transform.Find("SaveNotice")?.SetAsLastSibling();
         level._NoInternetGo!.Transform.SetAsLastSibling();
         level._LoadingScreenGo!.Transform.SetAsLastSibling();
+    }
+
+    private static void SaveNoticeLine(GameObject canvas)
+    {
+        var holder = SceneObjects.Child(canvas, "SaveNotice");
+        holder.AddComponent<RectTransform>().Stretch();
+        var notice = holder.AddComponent<SaveNotice>();
+
+        // Between the level number and the coin display at the top, shrinking to fit a tall window's width.
+        notice._Label = ScreenKit.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", ScreenKit.Top, new Vector2(0f, -22f), new Vector2(280f, 30f), 24f);
+        notice._Label.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        notice._Label.SetActive(false);
     }
 
     private static GameObject NoInternetNotice(GameObject canvas)

@@ -11,7 +11,7 @@ namespace MunchBrawl.Engine.Raylib.Rendering;
 /// <summary>The lit shader (plain or instanced) with its uniform locations and a material to draw with.</summary>
 internal unsafe struct LitProgram
 {
-    private readonly int _lightDir, _lightColor, _ambient, _lit, _tiling, _instColor;
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _lit, _tiling, _instColor;
     private Vector4 _lastTiling;
     private float _lastLit;
 
@@ -31,6 +31,7 @@ internal unsafe struct LitProgram
         _lightDir = RL.GetShaderLocation(Shader, "lightDir");
         _lightColor = RL.GetShaderLocation(Shader, "lightColor");
         _ambient = RL.GetShaderLocation(Shader, "ambient");
+        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
         _lit = RL.GetShaderLocation(Shader, "lit");
         _tiling = RL.GetShaderLocation(Shader, "tiling");
         _instColor = instanced ? RL.GetShaderLocation(Shader, "instColor") : -1;
@@ -54,6 +55,10 @@ internal unsafe struct LitProgram
         RL.SetShaderValue(Shader, _lightColor, new Vector3(sun.R, sun.G, sun.B), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>Where the camera is, for the rim light.</summary>
+    public readonly void SetViewPosition(Vector3 position) =>
+        RL.SetShaderValue(Shader, _viewPos, position, ShaderUniformDataType.Vec3);
 
     public void Use(Vector4 tiling, bool lit, Texture2D texture)
     {

@@ -121,6 +121,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
 
+        _lit.SetViewPosition(view.Position);
+        _instanced.SetViewPosition(view.Position);
+
         // The world's front faces wind clockwise on screen; OpenGL's default front is counter-clockwise.
         Rlgl.SetCullFace(CullFront);
     }

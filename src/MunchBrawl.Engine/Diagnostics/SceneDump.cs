@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace MunchBrawl.Engine;
 
 /// <summary>
-/// Writes the loaded scene's object tree as JSON: the frame, game time and time scale, then each object's name,
+/// Writes the loaded scene's object tree as JSON: the frame, game time, time scale and screen size, then each object's name,
 /// tag, layer, active flag, world position, Euler rotation, local scale, components and children in order. A
 /// component lists its public fields and those marked <see cref="DumpedAttribute"/> under "fields", and the
 /// engine's own state worth seeing (texts, colours, bodies, animators, materials) under "properties".
@@ -32,6 +32,10 @@ public static class SceneDump
         writer.WriteNumber("frame", Time.FrameCount);
         writer.WriteNumber("gameTime", Time.GameTimeAsDouble);
         writer.WriteNumber("timeScale", Time.TimeScale);
+        writer.WriteStartArray("screen");
+        writer.WriteNumberValue(Screen.Width);
+        writer.WriteNumberValue(Screen.Height);
+        writer.WriteEndArray();
         writer.WriteNumber("scene", scene.BuildIndex);
         writer.WriteStartArray("objects");
         foreach (var root in scene.RootObjects)
@@ -136,7 +140,7 @@ public static class SceneDump
         Color or Rendering.Color32 or Vector2 or Vector3 or Vector4 or Quaternion => true,
         EngineObject => true,
         IList => depth < MaxNesting,
-        ICollection => true,
+        IEnumerable => true,
         _ => false,
     };
 
@@ -207,10 +211,16 @@ public static class SceneDump
 
                 writer.WriteEndArray();
                 break;
-            case ICollection collection:
+            case IEnumerable collection:
                 // Sets have no order a replay would keep, so only their size is written.
+                var count = 0;
+                foreach (var item in collection)
+                {
+                    count++;
+                }
+
                 writer.WriteStartObject();
-                writer.WriteNumber("count", collection.Count);
+                writer.WriteNumber("count", count);
                 writer.WriteEndObject();
                 break;
             default:

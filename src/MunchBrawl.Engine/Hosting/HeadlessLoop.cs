@@ -19,13 +19,19 @@ public static class HeadlessLoop
         var run = 0;
         while (run < frames && (stop is null || !stop()))
         {
-            Runtime.RunFrame(FrameTime);
-
-            // Nothing is drawn, but cameras still cull, so visibility callbacks happen as in a window.
-            SceneRenderer.Render(NullBackend);
+            RunFrame();
             run++;
         }
 
         return run;
+    }
+
+    /// <summary>Runs one headless frame as <see cref="Run"/> does, culling pass included; benchmarks measure this.</summary>
+    public static void RunFrame()
+    {
+        Runtime.RunFrame(FrameTime);
+
+        // Nothing is drawn, but cameras still cull, so visibility callbacks happen as in a window.
+        SceneRenderer.Render(NullBackend);
     }
 }

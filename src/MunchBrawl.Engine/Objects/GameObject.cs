@@ -79,7 +79,11 @@ public sealed class GameObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Transform.Watcher?.OnTransformChanged();
+            }
         }
     }
 

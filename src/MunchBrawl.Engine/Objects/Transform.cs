@@ -37,6 +37,9 @@ public sealed class Transform : Component
     /// <summary>Grows by one whenever the world pose of this transform changes; lets other systems skip unchanged poses.</summary>
     public uint Version { get; private set; }
 
+    /// <summary>Told of every change of the world pose, and of the object's layer.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     /// <summary>The number of direct children.</summary>
     public int ChildCount => _children.Count;
 
@@ -394,6 +397,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         Version++;
+        Watcher?.OnTransformChanged();
         foreach (var child in _children)
         {
             if (!child._worldDirty)

@@ -7,13 +7,23 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace MunchBrawl.Engine.Physics;
 
 /// <summary>One Jitter body and what it stands for: a rigid body component, or a single static collider.</summary>
-internal sealed class BodyLink
+/// <remarks>
+/// It watches its anchor and its colliders' transforms and joins <c>moved</c> at their first change, so that the
+/// pose push visits only bodies that changed. Only static colliders on one object share a transform; their links
+/// chain on it.
+/// </remarks>
+internal sealed class BodyLink : ITransformWatcher
 {
-    public BodyLink(JBody body, Rigidbody? owner, Transform anchor)
+    private readonly List<BodyLink> _moved;
+    private BodyLink? _nextOnTransform;
+
+    public BodyLink(JBody body, Rigidbody? owner, Transform anchor, List<BodyLink> moved)
     {
         Body = body;
         Owner = owner;
         Anchor = anchor;
+        _moved = moved;
+        Watch(anchor);
     }
 
     public JBody Body { get; }
@@ -36,6 +46,12 @@ internal sealed class BodyLink
 
     /// <summary>We moved the body or changed a shape this step: resting contacts must be tested again.</summary>
     public bool Changed { get; set; }
+
+    /// <summary>Waiting in the moved list for the next pose push.</summary>
+    public bool IsQueued { get; set; }
+
+    /// <summary>The body has left the world; a late change notice is ignored.</summary>
+    public bool IsRemoved { get; private set; }
 
     /// <summary>A kinematic move was given as a velocity for this one step.</summary>
     public bool KinematicMovePending { get; set; }
@@ -74,5 +90,71 @@ internal sealed class BodyLink
         {
             Body.SetActivationState(true);
         }
+    }
+
+    public void OnTransformChanged()
+    {
+        if (!IsQueued && !IsRemoved)
+        {
+            IsQueued = true;
+            _moved.Add(this);
+        }
+
+        _nextOnTransform?.OnTransformChanged();
+    }
+
+    public void Watch(Transform transform)
+    {
+        if (transform.Watcher == this || (transform.Watcher is BodyLink first && first.Chains(this)))
+        {
+            return;
+        }
+
+        _nextOnTransform = transform.Watcher as BodyLink;
+        transform.Watcher = this;
+    }
+
+    public void Unwatch(Transform transform)
+    {
+        if (transform.Watcher == this)
+        {
+            transform.Watcher = _nextOnTransform;
+            _nextOnTransform = null;
+            return;
+        }
+
+        for (var link = transform.Watcher as BodyLink; link is not null; link = link._nextOnTransform)
+        {
+            if (link._nextOnTransform == this)
+            {
+                link._nextOnTransform = _nextOnTransform;
+                _nextOnTransform = null;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Stops watching for good: the anchor and every collider's transform.</summary>
+    public void Remove()
+    {
+        IsRemoved = true;
+        Unwatch(Anchor);
+        foreach (var collider in Colliders)
+        {
+            Unwatch(collider.Transform);
+        }
+    }
+
+    private bool Chains(BodyLink link)
+    {
+        for (var next = _nextOnTransform; next is not null; next = next._nextOnTransform)
+        {
+            if (next == link)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

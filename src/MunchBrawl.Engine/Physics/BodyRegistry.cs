@@ -8,8 +8,9 @@ namespace MunchBrawl.Engine.Physics;
 /// their own. Changes are queued and applied before the next step or query, so set-up order does not matter.
 /// </summary>
 internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collider> shapeOwners, List<BodyLink> links,
-    List<Collider> colliders, ContactTracker contacts, Neighbourhood nearby)
+    List<BodyLink> moved, List<Collider> colliders, ContactTracker contacts, Neighbourhood nearby)
 {
+    private readonly List<BodyLink> _moved = moved;
     private readonly Dictionary<ulong, Collider> _shapeOwners = shapeOwners;
     private readonly List<BodyLink> _links = links;
     private readonly List<Collider> _colliders = colliders;
@@ -80,7 +81,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         }
 
         rigidbody.Configure(body);
-        var link = new BodyLink(body, rigidbody, anchor)
+        var link = new BodyLink(body, rigidbody, anchor, _moved)
         {
             AnchorVersion = anchor.Version,
             WrittenPosition = position,
@@ -133,6 +134,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
 
         World.Remove(link.Body);
         _links.Remove(link);
+        link.Remove();
         rigidbody.Link = null;
     }
 
@@ -242,7 +244,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
             }
 
             body.Damping = (0f, 0f);
-            link = new BodyLink(body, null, transform) { WrittenPosition = position, WrittenRotation = rotation };
+            link = new BodyLink(body, null, transform, _moved) { WrittenPosition = position, WrittenRotation = rotation };
             body.Tag = link;
             _links.Add(link);
         }
@@ -274,6 +276,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         }
 
         link.Colliders.Add(collider);
+        link.Watch(transform);
         collider.Link = link;
         link.Changed = true;
         if (link.IsStatic)
@@ -307,10 +310,16 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         collider.NeedsRebuild = true;
         collider.Link = null;
         link.Colliders.Remove(collider);
+        if (collider.Transform != link.Anchor)
+        {
+            link.Unwatch(collider.Transform);
+        }
+
         if (link.IsStatic)
         {
             World.Remove(link.Body);
             _links.Remove(link);
+            link.Remove();
         }
         else
         {

@@ -41,6 +41,7 @@ public sealed class Collision
     {
         Collider = null!;
         ContactCount = 0;
+        Array.Clear(_contacts);
     }
 
     internal void Set(Collider other, ReadOnlySpan<ContactPoint> contacts, bool flipNormals)

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -15,6 +16,22 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 {
     // Keeps triangle-mesh floors smooth where triangles meet.
     private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    /// <summary>
+    /// Which proxy pairs Jitter keeps in its pair table at all: not two shapes of one body, and not two layers that
+    /// never meet. A pair left out there costs nothing per step, where one rejected by <see cref="Filter(IDynamicTreeProxy, IDynamicTreeProxy)"/>
+    /// is offered again every step; Jitter asks again only when a proxy moves, so a layer change must move its proxies.
+    /// </summary>
+    public bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+        {
+            return false;
+        }
+
+        return !TryOwner(proxyA, out _, out var colliderA) || !TryOwner(proxyB, out _, out var colliderB) ||
+               layers.Collides(colliderA.CachedLayer, colliderB.CachedLayer);
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -33,6 +33,10 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
         DropArbiters(link, collider);
         link.Changed = true;
         link.Wake();
+
+        // Jitter leaves out of its pair table the pairs whose layers did not meet, and asks again only around
+        // proxies that move: this one must say it did, or a pair its new layer allows stays unseen while both rest.
+        link.Body.Position = link.Body.Position;
         if (link.IsStatic)
         {
             WakeAround(collider);

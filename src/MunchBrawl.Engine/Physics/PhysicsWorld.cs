@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -18,6 +19,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(BodyRoom);
     private readonly List<BodyLink> _links = new(BodyRoom);
+    private readonly List<BodyLink> _moved = new(BodyRoom);
     private readonly List<Collider> _colliders = new(BodyRoom);
     private readonly ContactTracker _contacts;
     private readonly RayCaster _rays;
@@ -25,6 +27,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly BodyRegistry _bodies;
     private readonly PoseSync _poses;
     private World _world;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _keepsPair = null!;
     private int _layerVersionSeen;
 
     /// <summary>Creates an empty world with default gravity and every layer colliding.</summary>
@@ -33,8 +36,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _contacts = new ContactTracker(_shapeOwners);
         _rays = new RayCaster(_shapeOwners);
         _nearby = new Neighbourhood(this, _shapeOwners, _links, Layers, _contacts);
-        _bodies = new BodyRegistry(this, _shapeOwners, _links, _colliders, _contacts, _nearby);
-        _poses = new PoseSync(this, _links, _bodies, _nearby);
+        _bodies = new BodyRegistry(this, _shapeOwners, _links, _moved, _colliders, _contacts, _nearby);
+        _poses = new PoseSync(this, _moved, _bodies, _nearby);
         _world = CreateWorld();
     }
 
@@ -88,6 +91,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
         {
             _layerVersionSeen = Layers.Version;
             _nearby.DropArbitersAcrossIgnoredLayers();
+
+            // Setting the filter again makes Jitter rebuild its pair table under the new rules.
+            _world.DynamicTree.Filter = _keepsPair;
         }
 
         _poses.Push();
@@ -124,6 +130,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         foreach (var link in _links)
         {
+            link.Remove();
             if (link.Owner is { } owner)
             {
                 owner.Link = null;
@@ -141,6 +148,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _world = CreateWorld();
         _shapeOwners.Clear();
         _links.Clear();
+        _moved.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _contacts.Clear();
@@ -271,6 +279,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         var filter = new ContactFilter(_shapeOwners, Layers, _contacts);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        _keepsPair = filter.KeepsPair;
+        world.DynamicTree.Filter = _keepsPair;
         return world;
     }
 }

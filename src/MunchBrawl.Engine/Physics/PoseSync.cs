@@ -6,18 +6,25 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace MunchBrawl.Engine.Physics;
 
 /// <summary>Keeps bodies and transforms in step both ways, and applies drag as component engines define it.</summary>
-internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> links, BodyRegistry bodies, Neighbourhood nearby)
+internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> moved, BodyRegistry bodies, Neighbourhood nearby)
 {
-    private readonly List<BodyLink> _links = links;
+    private readonly List<BodyLink> _moved = moved;
     private readonly BodyRegistry _bodies = bodies;
     private readonly Neighbourhood _nearby = nearby;
 
     /// <summary>Transforms to bodies: moves, scale and layer changes made since the last step.</summary>
     public void Push()
     {
-        for (var i = 0; i < _links.Count; i++)
+        // Only bodies whose transforms changed since the last push; a level piles up many that never move.
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var link = _links[i];
+            var link = _moved[i];
+            link.IsQueued = false;
+            if (link.IsRemoved)
+            {
+                continue;
+            }
+
             var anchor = link.Anchor;
             var anchorMoved = anchor.Version != link.AnchorVersion;
             var changed = false;
@@ -112,6 +119,8 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> links, BodyReg
                 link.Body.SetActivationState(true);
             }
         }
+
+        _moved.Clear();
     }
 
     // A pose setter refits every shape of the body in the tree at once, which costs more than the rest of a

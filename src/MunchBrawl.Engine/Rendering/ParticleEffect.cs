@@ -97,6 +97,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Adds light instead of blending (sparkles, glows).</summary>
     public bool Additive;
 
+    /// <summary>New particles take the object's scale in their size and speed, so a scaled-up effect is a bigger burst.</summary>
+    public bool ScaleWithTransform;
+
     /// <summary>The sprite; null draws a soft round dot.</summary>
     public Texture? Texture;
 
@@ -313,12 +316,13 @@ public sealed class ParticleEffect : Behaviour
         EnsureCapacity();
         var world = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
+        var scale = ScaleWithTransform ? MathF.Abs(Transform.LossyScale.X) : 1f;
         for (var k = 0; k < n && _count < _particles.Length; k++)
         {
             var dir = Direction();
             var local = dir * (ShapeRadius * Next01());
             ref var p = ref _particles[_count++];
-            var speed = Range(StartSpeed);
+            var speed = Range(StartSpeed) * scale;
             if (SimulateInWorldSpace)
             {
                 p.Position = Vector3.Transform(local, world);
@@ -332,7 +336,7 @@ public sealed class ParticleEffect : Behaviour
 
             p.Age = 0f;
             p.Lifetime = MathF.Max(0.01f, Range(StartLifetime));
-            p.StartSize = Range(StartSize);
+            p.StartSize = Range(StartSize) * scale;
         }
     }
 

@@ -102,18 +102,24 @@ public static class Runtime
             Posted.Clear();
         }
 
-        foreach (var action in PostedRunning)
+        try
         {
-            try
+            foreach (var action in PostedRunning)
             {
-                action();
-            }
-            catch (Exception exception) when (!Guard.IsFatal(exception))
-            {
-                Log.Exception(exception, "a posted action");
+                try
+                {
+                    action();
+                }
+                catch (Exception exception) when (!Guard.IsFatal(exception))
+                {
+                    Log.Exception(exception, "a posted action");
+                }
             }
         }
-
-        PostedRunning.Clear();
+        finally
+        {
+            // A fatal error leaves through here; the actions must not run again in the next run.
+            PostedRunning.Clear();
+        }
     }
 }

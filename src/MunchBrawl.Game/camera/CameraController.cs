@@ -17,7 +17,7 @@ public sealed class CameraController : Behaviour
     private static CameraController? _instance;
 
     public bool _FollowPlayer = true;
-    public Transform? _Player;
+    [Required] public Transform? _Player;
 
     private readonly Quaternion _fromRotation = Quaternion.Identity;
     private CamShaker? _camShaker;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
 
@@ -112,6 +113,12 @@ public sealed class Animater : Behaviour
 
     public void OnDieComplete()
     {
+        // The knocked-out body has tumbled to a stop: a puff of dust where it lies.
+        if (_animator)
+        {
+            LevelEffects.Instance?.Dust(_animator.Transform.Position, _animator.Transform.LossyScale.X);
+        }
+
         if (_characterController is { _IsPlayer: true })
         {
             _characterController.Unregister();
@@ -163,7 +170,11 @@ public sealed class Animater : Behaviour
     }
 
     /// <summary>The winning blow lands: the loser goes down.</summary>
-    public void OnRegularKickMax() => _enemyAnimater?.BigDie();
+    public void OnRegularKickMax()
+    {
+        Burst();
+        _enemyAnimater?.BigDie();
+    }
 
     /// <summary>The winning blow is over: the winner plays on.</summary>
     public void OnRegularKickEnd()
@@ -192,6 +203,19 @@ public sealed class Animater : Behaviour
     {
         _eatFadeRoutine!.Reset();
         return _eatFadeRoutine;
+    }
+
+    // The blow's burst, between the two at chest height, as big as the striker's food makes it.
+    private void Burst()
+    {
+        if (_enemyAnimater is null || _characterController is null)
+        {
+            return;
+        }
+
+        var height = _animator ? 0.9f * _animator.Transform.LossyScale.Y : 0.9f;
+        var point = Vector3.Lerp(Transform.Position, _enemyAnimater.Transform.Position, 0.6f) + new Vector3(0f, height, 0f);
+        LevelEffects.Instance?.Blow(point, _characterController.FoodAmount(true));
     }
 
     private void RegularKick()

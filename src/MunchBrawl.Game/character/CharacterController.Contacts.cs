@@ -1,3 +1,4 @@
+using MunchBrawl.Engine;
 using MunchBrawl.Engine.Physics;
 
 namespace MunchBrawl.Game.Character;
@@ -18,6 +19,8 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
             return;
         }
 
+        var crumbs = item._Renderer && item._Renderer.SharedMaterial is { } paint ? paint.Color : Color.White;
+        LevelEffects.Instance?.Eaten(item.Transform.Position, crumbs);
         item.EatUp();
         _foodCollector?.Add(item.GameObject);
         _PointsAllTime += 1;

@@ -123,6 +123,7 @@ public sealed partial class CharacterController
         SetColliderEnabled(_mainCollider, false);
         SetColliderEnabled(_BodyCollider, true);
         _animater?.FallDown();
+        LevelEffects.Instance?.Dust(Transform.Position, _model ? _model.LocalScale.X : 1f);
         if (GameObject.ActiveInHierarchy)
         {
             StartCoroutine(ResolveFallingAfterDelay());

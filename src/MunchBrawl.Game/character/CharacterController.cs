@@ -9,22 +9,25 @@ namespace MunchBrawl.Game.Character;
 /// The handle of a character, the player's or a bot's: identity, counters and life state, and the one entry
 /// point for steering, contacts, fights, falls, revival and boosts. It drives its sibling components.
 /// </summary>
+[ExpectsChild(0, "its collision object", WithComponent = typeof(Collider))]
+[ExpectsChild(1, "its model")]
+[ExpectsTag("Enemy")]
 public sealed partial class CharacterController : Behaviour, IFallable
 {
     public bool _InFight;
     public bool _IsPlayer;
     public int _FoodColorIdx = -1;
-    public GameObject? _Crown;
+    [Required] public GameObject? _Crown;
     public string _Name = "";
     public Color _Color = Color.White;
-    public Renderer? _Renderer;
+    [Required] public Renderer? _Renderer;
     public bool _Dead;
     public int _Victims;
     public int _PointsAllTime;
     public int _PointsForDestruction;
-    public TextPopperWorldCanvas? _PlusOne;
-    public TextPopperWorldCanvas? _PlusOneCoin;
-    public Collider? _BodyCollider;
+    [Required] public TextPopperWorldCanvas? _PlusOne;
+    [Required] public TextPopperWorldCanvas? _PlusOneCoin;
+    [Required] public Collider? _BodyCollider;
     public int _RevivePoints = 10;
     public int _Rank;
     public GameObject? _SpeedParticle;
@@ -238,11 +241,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
         Timer.OnCountDownCompleted += OnTimeOut;
         var root = Transform;
-        if (root.ChildCount < 2)
-        {
-            Log.Error($"{Name}: a character needs its collision object as child 0 and its model as child 1.");
-        }
-        else
+        if (ContentLint.HasExpectedChildren(this))
         {
             _mainCollider = root.GetChild(0).GameObject.GetComponent<Collider>();
             _model = root.GetChild(1);

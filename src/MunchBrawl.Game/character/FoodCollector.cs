@@ -53,6 +53,13 @@ public sealed class FoodCollector : Behaviour
 
                 _pile = [];
             }
+
+            for (var i = k; i < n; i++)
+            {
+                // The rest stays with the fallen character; the food manager may grow those back in place.
+                var kept = _Food[i] ? _Food[i].GetComponent<Food>() : null;
+                kept?.LetGo();
+            }
         }
 
         _Food.Clear();

@@ -5,9 +5,11 @@ using MunchBrawl.Engine.Rendering;
 namespace MunchBrawl.Game.Character;
 
 /// <summary>Keeps the model's size and the collision footprint in step with the character's growth steps.</summary>
+[ExpectsChild(0, "the character's collision object")]
+[ExpectsChild(1, "the character's model")]
 public sealed class Sizer : Behaviour
 {
-    public SkinnedMeshRenderer? meshRenderer;
+    [Required] public SkinnedMeshRenderer? meshRenderer;
     public float sizeDelta = 0.075f;
 
     private readonly int _weightIncrement = 5;
@@ -51,11 +53,7 @@ public sealed class Sizer : Behaviour
     protected override void Awake()
     {
         var root = Transform;
-        if (root.ChildCount < 2)
-        {
-            Log.Error($"{Name}: a character needs its collision object as child 0 and its model as child 1.");
-        }
-        else
+        if (ContentLint.HasExpectedChildren(this))
         {
             _collider = root.GetChild(0);
             _model = root.GetChild(1);

@@ -12,7 +12,7 @@ public sealed class TouchDragController : Behaviour
 {
     private static TouchDragController? _instance;
 
-    public CharacterController? _Player;
+    [Required] public CharacterController? _Player;
     public float _MaxDragScreenHeightPercent = 0.1f;
 
     private readonly DirectionalSteering _directional = new();

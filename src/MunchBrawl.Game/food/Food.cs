@@ -7,19 +7,26 @@ using MunchBrawl.Engine.Rendering;
 namespace MunchBrawl.Game;
 
 /// <summary>One pick-up item on the arena: eaten and carried, spilled back as second-hand food, or dropped with its floor.</summary>
+[ExpectsTag("Food")]
 public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
 {
     /// <summary>Physics layer of falling debris.</summary>
     public const int FallingLayer = 10;
 
+    /// <summary>
+    /// Physics layer of eaten items: the scene lets it meet only what can still drop an item (walls, rings), so that
+    /// the hidden items a level piles up stay out of the characters' contact work.
+    /// </summary>
+    public const int CarriedLayer = 14;
+
     private static readonly WaitForSeconds DisappearDelay = new(7f);
 
     public int _ColorIdx = -1;
     public bool _Occupied;
-    public Renderer? _Renderer;
+    [Required] public Renderer? _Renderer;
     public Ring? _Ring;
-    public FoodAnimation? foodAnimation;
-    public Rigidbody? rbody;
+    [Required] public FoodAnimation? foodAnimation;
+    [Required] public Rigidbody? rbody;
     public bool fallenDown;
 
     private readonly List<Collider> _colliders = new(2);
@@ -27,9 +34,19 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     private Collider? _colliderForArena;
     private bool _secondHand;
     private float _initYPos;
+    private bool _heldByCarrier;
+
+    [SerializeField]
+    private int _lyingLayer;
 
     /// <summary>True once a character has spilled the item.</summary>
     public bool IsSecondHand => _secondHand;
+
+    /// <summary>
+    /// An eaten first-hand item that no character holds any more (its carrier was knocked out and kept it) and whose
+    /// floor still stands: nothing can tell it from a copy of itself, so it can grow back in place of one.
+    /// </summary>
+    internal bool CanGrowBackItself => _Occupied && !_heldByCarrier && !fallenDown && !_secondHand && GameObject.ActiveInHierarchy;
 
     public void Prepare(WaitForSeconds animationUpdateInitDelay, WaitForSeconds animationUpdateDelay, int idx, bool castShadow)
     {
@@ -40,6 +57,16 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         }
 
         Name += idx == -1 ? " respawned" : " " + idx;
+        if (GameObject.Layer == CarriedLayer)
+        {
+            // A copy of an eaten item, or the item itself growing back.
+            GameObject.Layer = _lyingLayer;
+        }
+        else
+        {
+            _lyingLayer = GameObject.Layer;
+        }
+
         _foodManager = FoodManager.Instance;
         _colliders.Clear();
         GameObject.GetComponents(_colliders);
@@ -62,7 +89,13 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     {
         StopAllCoroutines();
         _Occupied = true;
+        _heldByCarrier = true;
         SetRendererOn(false);
+        if (!fallenDown)
+        {
+            GameObject.Layer = CarriedLayer;
+        }
+
         var manager = Manager;
         manager?.RemoveFromActiveFood(this);
         if (!_secondHand)
@@ -82,6 +115,12 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         Transform.Position = new Vector3(initPosition.X, _initYPos, initPosition.Z);
         _secondHand = true;
         _Occupied = false;
+        _heldByCarrier = false;
+        if (GameObject.Layer == CarriedLayer)
+        {
+            GameObject.Layer = _lyingLayer;
+        }
+
         if (rbody)
         {
             rbody.IsKinematic = true;
@@ -137,6 +176,12 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     public void OnFloorBecomesDangerous(int dangerRingIdx)
     {
     }
+
+    /// <summary>Its carrier was knocked out and kept the item instead of spilling it.</summary>
+    internal void LetGo() => _heldByCarrier = false;
+
+    /// <summary>Readies a released eaten item to lie again where it was eaten, as a copy of it would.</summary>
+    internal void ReturnToFloor() => Transform.Rotation = Quaternion.Identity;
 
     private FoodManager? Manager => _foodManager ? _foodManager : null;
 

@@ -5,6 +5,8 @@ using MunchBrawl.Engine;
 namespace MunchBrawl.Game;
 
 /// <summary>Owns the level's food: lays it out, grows eaten items back, keeps spilled piles and answers closest-food queries.</summary>
+[ExpectsChild(0, "its food positions")]
+[ExpectsChild(1, "its food folder")]
 public sealed class FoodManager : Behaviour
 {
     private const float FarAway = 10_000_000f;
@@ -17,10 +19,10 @@ public sealed class FoodManager : Behaviour
     [NotCopied]
     public Transform? FoodPositions;
 
-    public Food[] islandFoodTemplates = [];
-    public Food[] cityFoodTemplates = [];
-    public Food[] spaceFoodTemplates = [];
-    public Food[] gardenFoodTemplates = [];
+    [Required] public Food[] islandFoodTemplates = [];
+    [Required] public Food[] cityFoodTemplates = [];
+    [Required] public Food[] spaceFoodTemplates = [];
+    [Required] public Food[] gardenFoodTemplates = [];
 
     [NotCopied]
     public HashSet<Food> activeFood = [];
@@ -173,11 +175,7 @@ public sealed class FoodManager : Behaviour
 
     protected override void Awake()
     {
-        if (Transform.ChildCount < 2)
-        {
-            Log.Error($"{Name}: the food manager needs its food positions as child 0 and its food folder as child 1.");
-        }
-        else
+        if (ContentLint.HasExpectedChildren(this))
         {
             FoodPositions = Transform.GetChild(0);
             _foodsFolder = Transform.GetChild(1);
@@ -269,10 +267,21 @@ public sealed class FoodManager : Behaviour
     private void Respawn(Food food)
     {
         var position = food.Transform.Position;
-        var copy = Instantiate(food, position, Quaternion.Identity, _foodsFolder);
-        _respawnedFood = copy;
-        copy.Prepare(RandomInitDelay(), _animationUpdateDelay, -1, false);
-        activeFood.Add(copy);
+        Food grown;
+        if (food.CanGrowBackItself)
+        {
+            // Nobody holds it any more: a copy would only leave one more hidden body behind for every respawn.
+            food.ReturnToFloor();
+            grown = food;
+        }
+        else
+        {
+            grown = Instantiate(food, position, Quaternion.Identity, _foodsFolder);
+        }
+
+        _respawnedFood = grown;
+        grown.Prepare(RandomInitDelay(), _animationUpdateDelay, -1, false);
+        activeFood.Add(grown);
         RemoveFromRespawnableFood(food);
         if (_foodRespawnEffect)
         {

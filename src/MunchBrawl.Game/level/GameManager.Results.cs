@@ -32,6 +32,10 @@ public sealed partial class GameManager
         }
 
         _parts.OnPlayerWon(_Player);
+        if (_Player)
+        {
+            LevelEffects.Instance?.Confetti(_Player.Transform.Position + new System.Numerics.Vector3(0f, 2.5f, 0f));
+        }
         if (Prefs.IsCompetitionStage(stage))
         {
             SetActive(_CameraRegularWin, true);

@@ -11,15 +11,15 @@ namespace MunchBrawl.Game;
 /// </summary>
 public sealed partial class IntroScreen : Behaviour
 {
-    public Sprite?[] _RankSprites = [];
-    public Image? _RankImage;
-    public Slider? _RankProgressBar;
+    [Required] public Sprite?[] _RankSprites = [];
+    [Required] public Image? _RankImage;
+    [Required] public Slider? _RankProgressBar;
     public GameObject? _RankUpTextGO;
-    public GameObject? _tournamentText;
-    public InputField? _NameInput;
+    [Required] public GameObject? _tournamentText;
+    [Required] public InputField? _NameInput;
     public GameObject? _ScoreGO;
     public GameObject? _FlyingCoin;
-    public GameObject? _Hand;
+    [Required] public GameObject? _Hand;
     public ImproveButton? _SpeedButton;
     public ImproveButton? _SizeButton;
 

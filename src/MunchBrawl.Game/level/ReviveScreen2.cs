@@ -6,7 +6,7 @@ namespace MunchBrawl.Game;
 /// <summary>The revive offer: the revive button at once, the button that declines it after a delay.</summary>
 public sealed class ReviveScreen2 : Behaviour
 {
-    public GameObject? _NextButton;
+    [Required] public GameObject? _NextButton;
     public float _nextButtonDelay = 2f;
 
     private WaitForSecondsRealtime? _nextButtonWait;

@@ -6,9 +6,9 @@ namespace MunchBrawl.Game;
 /// <summary>A win screen: the coins earned, what tripling would give, and the "GET $" button after a delay.</summary>
 public sealed class WinScreen : Behaviour
 {
-    public GameObject? _EarnedCoinsText;
-    public GameObject? _HypoteticalCoinsText;
-    public GameObject? _NextButton;
+    [Required] public GameObject? _EarnedCoinsText;
+    [Required] public GameObject? _HypoteticalCoinsText;
+    [Required] public GameObject? _NextButton;
     public float _nextButtonDelay = 2f;
     public int _score;
 

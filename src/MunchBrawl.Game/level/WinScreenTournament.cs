@@ -6,7 +6,7 @@ namespace MunchBrawl.Game;
 /// <summary>The tournament's final win screen, shown after the final arena and before the bonus level.</summary>
 public sealed class WinScreenTournament : Behaviour
 {
-    public GameObject? _tournamentText;
+    [Required] public GameObject? _tournamentText;
 
     /// <summary>The reward summary: arenas won, the rank reached, the coins on their way.</summary>
     public GameObject? _arenasText;

@@ -20,7 +20,7 @@ public sealed partial class EnemyManager : Behaviour
     public Color[] _Colors = [];
     public List<CharacterController> _enemiesAlive = new(RoomForCharacters);
     public List<CharacterController> _enemies = new(RoomForCharacters);
-    public GameObject? _ManualEnemies;
+    [Required] public GameObject? _ManualEnemies;
 
     [Dumped]
     private int[] _botsComplexities = [];

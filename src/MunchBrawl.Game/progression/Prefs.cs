@@ -57,8 +57,8 @@ public static partial class Prefs
 
     private const int StagesPerTournament = ArenasPerTournament + BonusLevelsPerTournament;
     private const int FinalArenaStage = ArenasPerTournament - 1;
-    private const int CompetitionSceneIndex = 1;
-    private const int BonusSceneIndex = 2;
+    public const int CompetitionSceneIndex = 1;
+    public const int BonusSceneIndex = 2;
 
     // Counters are far below this in any real play, and sums of them stay clear of overflow.
     private const int MaxCount = 1_000_000_000;
@@ -115,6 +115,9 @@ public static partial class Prefs
         SetString(NameKey, name);
         NameChanged?.Invoke();
     }
+
+    /// <summary>False while changes cannot reach the disk (the save notice tells the player).</summary>
+    public static bool IsSaving() => MunchBrawl.Engine.Preferences.SaveProblem is null;
 
     /// <summary>Begins a change of several keys that reaches the disk whole or not at all; commit it when done.</summary>
     public static PreferencesBatch BeginBatch() => MunchBrawl.Engine.Preferences.BeginBatch();

@@ -16,7 +16,10 @@ internal static class GameLauncher
     /// <summary>The data folder's name inside the user's local application data folder.</summary>
     public const string AppFolderName = "munch-brawl";
 
-    /// <summary>Runs the game; returns the process exit code (2 for a bad argument, 1 when no window can open).</summary>
+    /// <summary>
+    /// Runs the game; returns the process exit code: 2 for a bad argument, 1 when no window can open or the run
+    /// could not do what was asked (progress not saved, no screenshot, no dump, no log).
+    /// </summary>
     public static int Run(IReadOnlyList<string> args)
     {
 #pragma warning disable RS0030 // The launcher talks to the terminal before the logger exists.
@@ -35,6 +38,13 @@ internal static class GameLauncher
             return 0;
         }
 
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultPath(AppFolderName));
+        if (OutputOverKeptFile(options, dataFolder) is { } clash)
+        {
+            stderr.WriteLine($"MunchBrawl: {clash.Option} {clash.Path} is one of the game's own files in {dataFolder}; writing there would destroy it, so choose another file");
+            return 2;
+        }
+
         if (!options.Headless && !DisplayCheck.IsUsable(out var problem))
         {
             stderr.WriteLine($"MunchBrawl: cannot open a window: {problem}.");
@@ -47,15 +57,17 @@ internal static class GameLauncher
         Runtime.Reset(seed);
         PhysicsWorld.Current.ReservePools();
         Log.AddSink(new TextLogSink(stderr, ignoresSwitch: false));
-        using var logFile = OpenLogFile(options.LogFile, stderr);
+        string? logError = null;
+        using var logFile = options.LogFile is null ? null : LogFile.Open(options.LogFile, out logError);
         if (logFile is not null)
         {
             // The level controller switches the log off; this sink keeps every message all the same.
-            Log.AddSink(new TextLogSink(logFile, ignoresSwitch: true));
-            EventTrace.Listen(new TextTraceListener(logFile));
+            Log.AddSink(logFile);
+            EventTrace.Listen(logFile);
         }
         else if (options.LogFile is not null)
         {
+            stderr.WriteLine($"MunchBrawl: the log file {options.LogFile} cannot be written: {logError}");
             return 2;
         }
 
@@ -114,6 +126,18 @@ internal static class GameLauncher
         }
 
         PlatformServices.Flush();
+        var exitCode = 0;
+        void Failed(string message)
+        {
+            stderr.WriteLine($"MunchBrawl: {message}");
+            exitCode = 1;
+        }
+
+        if (!Preferences.Flush() || Preferences.Store.HasUnsavedChanges)
+        {
+            Failed($"progress made in this run was not saved: {Preferences.SaveProblem ?? "the save could not be written"}");
+        }
+
         if (options.DumpFile is not null)
         {
             try
@@ -122,29 +146,42 @@ internal static class GameLauncher
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"MunchBrawl: the dump could not be written to {options.DumpFile}: {exception.Message}");
-                return 1;
+                Failed($"the dump could not be written to {options.DumpFile}: {exception.Message}");
             }
         }
 
-        return 0;
+        if (RaylibGraphics.Screenshot is { } shot)
+        {
+            if (!shot.Taken)
+            {
+                Failed($"no screenshot was taken: the run ended after {Time.RealTimeAsDouble:0.##} s of play, before --at {shot.AtSeconds:0.##} s");
+            }
+            else if (!shot.Succeeded)
+            {
+                Failed($"the screenshot could not be written to {shot.Path}");
+            }
+        }
+
+        logFile?.Dispose();
+        if (logFile?.Failure is { } logFailure)
+        {
+            Failed($"the log file {logFile.Path} could not be written: {logFailure}");
+        }
+
+        return exitCode;
     }
 
-    private static StreamWriter? OpenLogFile(string? path, TextWriter stderr)
+    private static (string Option, string Path)? OutputOverKeptFile(LaunchOptions options, string dataFolder)
     {
-        if (path is null)
+        (string Option, string? Path)[] outputs = [("--log", options.LogFile), ("--dump", options.DumpFile), ("--screenshot", options.Screenshot)];
+        foreach (var (option, path) in outputs)
         {
-            return null;
+            if (path is not null && KeptFiles.IsKept(path, dataFolder))
+            {
+                return (option, path);
+            }
         }
 
-        try
-        {
-            return new StreamWriter(path, append: false);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"MunchBrawl: the log file {path} cannot be written: {exception.Message}");
-            return null;
-        }
+        return null;
     }
 }

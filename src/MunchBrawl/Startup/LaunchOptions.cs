@@ -141,7 +141,8 @@ internal sealed class LaunchOptions
                     options.Screenshot = shot;
                     break;
                 case "--at":
-                    if (!double.TryParse(Next(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) || at > 86400)
+                    // TryParse takes "NaN" and "-Infinity" whatever the styles say.
+                    if (!double.TryParse(Next(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0 || at > 86400)
                     {
                         error = "--at needs a number of seconds from 0 to 86400";
                         return false;

@@ -264,6 +264,39 @@ public sealed class ContactTests
         Assert.Equal(["CollisionEnter Box", "CollisionExit Box"], floorLog.Calls);
     }
 
+    [Theory]
+    [InlineData("item")]
+    [InlineData("wall")]
+    [InlineData("matrix")]
+    public void Layers_that_meet_again_find_the_overlap_of_bodies_at_rest(string change)
+    {
+        using var harness = new EngineHarness();
+        var wall = Box("Wall", Vector3.Zero, new Vector3(2f, 2f, 2f), withBody: false, trigger: true, layer: 4);
+        var wallLog = wall.AddComponent<ContactRecorder>();
+        var item = Ball("Item", Vector3.Zero, 0.3f, kinematic: true, trigger: true, layer: 6);
+        Engine.Physics.Physics.IgnoreLayerCollision(4, 6);
+        harness.Step(2 * Steps1s);
+        Assert.True(item.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Empty(wallLog.Calls);
+
+        switch (change)
+        {
+            case "item":
+                item.Layer = 7;
+                break;
+            case "wall":
+                wall.Layer = 7;
+                break;
+            default:
+                Engine.Physics.Physics.IgnoreLayerCollision(4, 6, false);
+                break;
+        }
+
+        harness.Step(5);
+
+        Assert.Equal(["TriggerEnter Item"], wallLog.Calls);
+    }
+
     [Fact]
     public void A_body_deactivated_in_flight_comes_back_with_its_motion()
     {

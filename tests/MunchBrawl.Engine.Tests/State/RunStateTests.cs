@@ -24,6 +24,8 @@ public sealed class RunStateTests
     {
         ["ObjectCopier.FieldCache"] = "type metadata, the same for every run",
         ["BehaviourTypeInfo.Cache"] = "type metadata, the same for every run",
+        ["ContentLint.RulesByType"] = "type metadata, the same for every run",
+        ["SceneDump.MemberCache"] = "type metadata, the same for every run",
         ["Rendering.Mesh._nextId"] = "meshes outlive a run and the backend keys its buffers by id",
         ["Rendering.Texture._nextId"] = "textures outlive a run and the backend keys its textures by id",
         ["UI.Sprite._nextId"] = "sprites outlive a run and the backend keys them by id",

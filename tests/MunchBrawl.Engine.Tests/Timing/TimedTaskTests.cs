@@ -372,6 +372,106 @@ public sealed class TimedTaskTests : IDisposable
         Assert.Equal(3, counter.Steps);
     }
 
+    [Fact]
+    public void A_task_restarted_by_another_tasks_step_keeps_its_handle_and_allocates_nothing()
+    {
+        var host = NewHost();
+        var counter = new Counter();
+        Coroutine? task = null;
+        counter.Reset();
+        host.RestartCoroutine(ref task, counter);
+        var first = task;
+        IEnumerator Restarter()
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                counter.Reset();
+                host.RestartCoroutine(ref task, counter);
+                yield return null;
+            }
+        }
+
+        host.StartCoroutine(Restarter());
+        _engine.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _engine.Step(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, task);
+        Assert.Equal(1, counter.Steps);
+        _engine.Step(50);
+        Assert.True(task!.IsDone);
+        Assert.Equal(3, counter.Steps);
+    }
+
+    [Fact]
+    public void A_task_restarting_itself_from_its_own_step_ends_that_run_and_goes_on_under_a_new_handle()
+    {
+        var host = NewHost();
+        Coroutine? task = null;
+        var starts = 0;
+        var afterRestart = 0;
+        IEnumerator SelfRestarting()
+        {
+            starts++;
+            yield return null;
+            if (starts < 3)
+            {
+                host.RestartCoroutine(ref task, SelfRestarting());
+                afterRestart++;
+                yield return null;
+                afterRestart += 100;
+            }
+        }
+
+        host.RestartCoroutine(ref task, SelfRestarting());
+        var first = task;
+        _engine.Step(6);
+
+        Assert.Equal(3, starts);
+        Assert.NotSame(first, task);
+        Assert.True(first!.IsDone);
+        Assert.True(task!.IsDone);
+
+        // The step that restarted went on to its next wait only; the stopped run never resumed.
+        Assert.Equal(2, afterRestart);
+    }
+
+    [Fact]
+    public void A_task_restarted_during_a_physics_pass_does_not_resume_in_that_same_pass()
+    {
+        var host = NewHost();
+        Coroutine? task = null;
+        var resumes = 0;
+        IEnumerator PerStep()
+        {
+            while (true)
+            {
+                yield return Wait.NextPhysicsStep;
+                resumes++;
+            }
+        }
+
+        IEnumerator Restarter()
+        {
+            while (true)
+            {
+                yield return Wait.NextPhysicsStep;
+                host.RestartCoroutine(ref task, PerStep());
+            }
+        }
+
+        host.StartCoroutine(Restarter());
+        host.RestartCoroutine(ref task, PerStep());
+        var steps = Time.FixedStepCount;
+        _engine.Step(30);
+
+        // Every step restarts it before its wait is over, so it never gets to count; a run resumed in the pass that
+        // restarted it would count once a step.
+        Assert.True(Time.FixedStepCount - steps > 20);
+        Assert.Equal(0, resumes);
+    }
+
     public static TheoryData<float, double[], int> WaitLengths => new()
     {
         // Twelve 1/60-s frames sum to a hair under the float 0.2; the wait still ends on the twelfth.

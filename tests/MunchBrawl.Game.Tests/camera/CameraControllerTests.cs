@@ -38,6 +38,23 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheCameraCatchesUpAtItsFollowSpeed()
+    {
+        // The player jumps 10 m; the camera closes in at 7 m/s, so half a second takes it 3.5 m of the way.
+        _arena = new ArenaFixture();
+        var player = _arena.Player;
+        _arena.Engine.RunSeconds(1);
+        var before = _arena.Camera.Transform.Position;
+        player.Transform.Position += new Vector3(10f, 0f, 0f);
+
+        _arena.Engine.RunSeconds(0.5);
+
+        var moved = _arena.Camera.Transform.Position - before;
+        Assert.Equal(0.5f * _arena.Camera.FollowSpeed, moved.Length(), 1);
+        Assert.True(moved.X > 3f, $"the camera went {moved}, not after the player");
+    }
+
+    [Fact]
     public void ALaterStartReusesTheStoredOffsetWhereverTheSceneCameraIs()
     {
         _arena = new ArenaFixture(beforeLoad: () => Prefs.SetInitCamOffset(new Vector3(3f, 6f, -4f)));

@@ -23,8 +23,11 @@ public sealed class AutoplayTests
     {
         var first = Play(seed: 11, frames: 900);
         var second = Play(seed: 11, frames: 900);
+        var other = Play(seed: 12, frames: 900);
 
         Assert.Equal(first.Trace, second.Trace);
+        // The trace holds what the seed decides (bots' ranks and paths), so a run that ignored it would show.
+        Assert.NotEqual(first.Trace, other.Trace);
     }
 
     private static Run Play(int seed, int frames)
@@ -55,6 +58,7 @@ public sealed class AutoplayTests
                 if (frame % 60 == 0)
                 {
                     trace.Append(frame).Append(':').Append(at.ToString("F4", null)).Append(' ');
+                    AppendBots(trace);
                 }
             }
 
@@ -69,6 +73,20 @@ public sealed class AutoplayTests
         finally
         {
             GameManager.Parts = new LevelParts();
+        }
+    }
+
+    private static void AppendBots(StringBuilder trace)
+    {
+        var characters = new List<CharacterController>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(characters, includeInactive: true);
+        }
+
+        foreach (var bot in characters.Where(static c => !c._IsPlayer))
+        {
+            trace.Append(bot._Name).Append('#').Append(bot._Rank).Append(bot.Transform.Position.ToString("F3", null)).Append(' ');
         }
     }
 

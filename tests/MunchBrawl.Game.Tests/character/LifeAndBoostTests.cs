@@ -75,28 +75,56 @@ public sealed class LifeAndBoostTests : IDisposable
     [Fact]
     public void AFallenBotComesBackOrIsGoneThreeSecondsLater()
     {
-        var bot = _arena.Bots[3];
-        var home = bot.RespawnPosition;
-        bot.Transform.Position = new Vector3(0f, 0f, 0f);
-        bot.OnFloorFalls();
+        // Half of the fallen bots come back: with every bot in play falling at once, this seed gives both outcomes.
+        var bots = _arena.Bots.Where(static bot => bot.GameObject.ActiveSelf).ToArray();
+        Assert.True(bots.Length >= 4);
+        var homes = bots.Select(bot => bot.RespawnPosition).ToArray();
+        foreach (var bot in bots)
+        {
+            bot.Transform.Position = new Vector3(0f, 0f, 0f);
+            bot.OnFloorFalls();
+            Assert.True(bot._Fallen);
+            Assert.False(bot.GetComponent<Rigidbody>()!.IsKinematic);
+        }
 
-        Assert.True(bot._Fallen);
-        Assert.False(bot.GetComponent<Rigidbody>()!.IsKinematic);
         _arena.Engine.RunSeconds(2.9);
-        Assert.True(bot._Dead);
+        Assert.All(bots, bot => Assert.True(bot._Dead && bot._Fallen && bot.GameObject.ActiveSelf));
 
         _arena.Engine.RunSeconds(0.2);
-        if (bot.GameObject.ActiveSelf)
+        var revived = 0;
+        for (var i = 0; i < bots.Length; i++)
         {
-            Assert.False(bot._Dead);
-            Assert.False(bot._Fallen);
-            Assert.Equal(home.X, bot.Transform.Position.X, 2);
-            Assert.Equal(home.Z, bot.Transform.Position.Z, 2);
+            var bot = bots[i];
+            if (bot.GameObject.ActiveSelf)
+            {
+                revived++;
+                Assert.False(bot._Dead);
+                Assert.False(bot._Fallen);
+                Assert.Equal(homes[i].X, bot.Transform.Position.X, 2);
+                Assert.Equal(homes[i].Z, bot.Transform.Position.Z, 2);
+            }
+            else
+            {
+                Assert.True(bot._Dead);
+            }
         }
-        else
-        {
-            Assert.True(bot._Dead);
-        }
+
+        Assert.InRange(revived, 1, bots.Length - 1);
+    }
+
+    [Fact]
+    public void AKnockedOutBotLeavesThreeSecondsAfterItsDeathAnimation()
+    {
+        var bot = _arena.Bots[0];
+        bot.GetComponent<Animater>()!.BigDie();
+        var body = bot.GetComponent<Rigidbody>()!;
+
+        // The death animation ends its full run after 2 s; the bot stays 3 s more, then goes.
+        _arena.Engine.RunSeconds(4.8);
+        Assert.True(bot.GameObject.ActiveSelf);
+        Assert.False(body.IsKinematic);
+        _arena.Engine.RunSeconds(0.4);
+        Assert.False(bot.GameObject.ActiveSelf);
     }
 
     [Fact]

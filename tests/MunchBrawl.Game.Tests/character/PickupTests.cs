@@ -29,6 +29,25 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(1, player._PlusOne!.FiredCount);
     }
 
+    [Fact]
+    public void EatingThrowsCrumbsInTheFoodsColourWhereItLay()
+    {
+        var player = _arena.Player;
+        var item = _arena.ClosestFood(player.Transform.Position);
+        var colour = item._Renderer!.SharedMaterial!.Color;
+        var crumbs = LevelEffects.Instance!._Crumbs!;
+        _arena.Engine.Step();
+        Assert.False(crumbs.IsPlaying());
+
+        _arena.Teleport(player, item.Transform.Position);
+
+        Assert.True(crumbs.IsPlaying());
+        var effects = new List<Engine.Rendering.ParticleEffect>();
+        crumbs.GetComponentsInChildren(effects, true);
+        Assert.Contains(effects, e => e.IsPlaying && e.Transform.Parent == crumbs.Transform &&
+            e.StartColor == colour with { A = 1f } && Vector3.Distance(item.Transform.Position, e.Transform.Position) < 0.01f);
+    }
+
     public static TheoryData<string> Refusals => ["colour", "occupied", "dead", "fighting"];
 
     [Theory]

@@ -31,6 +31,44 @@ public sealed class MathHelperTests : IDisposable
         Assert.Equal(ez, result.Z, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 90f)]
+    [InlineData(-1f, 0f, 180f)]
+    [InlineData(0f, -1f, -90f)]
+    [InlineData(1f, 1f, 45f)]
+    [InlineData(-1f, -1f, -135f)]
+    public void HeadingZeroIsPlusXAndNinetyIsPlusZ(float x, float z, float heading)
+    {
+        Assert.Equal(heading, MathHelper.Heading(new Vector3(x, 7f, z)), 3);
+        var back = MunchBrawl.Game.Character.Mover.HeadingOf(heading);
+        Assert.Equal(Vector3.Normalize(new Vector3(x, 0f, z)), back, new ApproximateVector(1e-5f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, -180f)]
+    [InlineData(-180f, -180f)]
+    [InlineData(190f, -170f)]
+    [InlineData(-190f, 170f)]
+    [InlineData(540f, -180f)]
+    [InlineData(-721f, -1f)]
+    [InlineData(359.5f, -0.5f)]
+    public void AnglesWrapIntoMinus180UpTo180(float degrees, float wrapped) =>
+        Assert.Equal(wrapped, MathHelper.WrapAngle(degrees), 3);
+
+    [Theory]
+    [InlineData(90f, 0f, 90f)]
+    [InlineData(0f, 90f, -90f)]
+    [InlineData(170f, -170f, -20f)]
+    [InlineData(-170f, 170f, 20f)]
+    [InlineData(30f, 30f, 0f)]
+    public void TheGroundTurnIsPositiveTowardsASmallerHeadingAndIgnoresHeight(float from, float to, float turn)
+    {
+        var target = MunchBrawl.Game.Character.Mover.HeadingOf(to) * 4f;
+        Assert.Equal(turn, MathHelper.SignedGroundAngle(MunchBrawl.Game.Character.Mover.HeadingOf(from), target with { Y = 3f }), 3);
+    }
+
     [Fact]
     public void MoveToTargetArcsAroundTheOriginAndHidesOnArrival()
     {

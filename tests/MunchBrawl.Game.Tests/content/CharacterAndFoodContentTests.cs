@@ -42,6 +42,17 @@ public sealed class CharacterAndFoodContentTests : IDisposable
         Assert.False(character._Crown!.ActiveSelf);
         Assert.Same(character._Renderer, root.GetComponent<Sizer>()!.meshRenderer);
         Assert.Equal(1, ((SkinnedMeshRenderer)character._Renderer!).SharedMesh!.BlendShapeCount);
+
+        // The player alone wears the headband and stands in the ring on the floor.
+        var skin = ((SkinnedMeshRenderer)character._Renderer!).SharedMesh!;
+        Assert.Equal(isPlayer, skin.SubMeshCount > CharacterBody.AccentPaint);
+        var ring = root.Transform.GetChild(1).Find("GroundRing");
+        Assert.Equal(isPlayer, ring is not null);
+        if (ring is not null)
+        {
+            Assert.InRange(ring.Position.Y, 0f, 0.05f);
+            Assert.True(ring.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Shader.IsSeeThrough);
+        }
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchBrawl.Content.Characters;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
+using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Game.Tests;
 
@@ -39,6 +40,30 @@ public sealed class CharacterAnimationTests
         { CharacterParameters.BigDie, 1f, 1f, CharacterEvents.OnDeathAnimationCompleteFull, 2f },
         { CharacterParameters.RegularPunch, 2f, 0.75f, CharacterEvents.OnRegularKickMax, 0.3f },
     };
+
+    [Fact]
+    public void TheIdleBreathesWithTheHipsWhileTheFeetStayOnTheFloor()
+    {
+        using var harness = new EngineHarness();
+        var (_, bones, _, _) = Character();
+        harness.Step(2);
+        var foot = bones[HumanoidBone.LeftFoot].Position.Y;
+        var hipsHigh = float.MinValue;
+        var hipsLow = float.MaxValue;
+        var footOff = 0f;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            harness.Step();
+            var hips = bones[HumanoidBone.Hips].Position.Y;
+            hipsHigh = MathF.Max(hipsHigh, hips);
+            hipsLow = MathF.Min(hipsLow, hips);
+            footOff = MathF.Max(footOff, MathF.Abs(bones[HumanoidBone.LeftFoot].Position.Y - foot));
+            footOff = MathF.Max(footOff, MathF.Abs(bones[HumanoidBone.RightFoot].Position.Y - foot));
+        }
+
+        Assert.InRange(hipsHigh - hipsLow, 0.01f, 0.03f);
+        Assert.InRange(footOff, 0f, 0.005f);
+    }
 
     [Theory]
     [MemberData(nameof(Blows))]
@@ -271,18 +296,12 @@ public sealed class CharacterAnimationTests
         using var harness = new EngineHarness();
         var (root, bones, _, _) = Character();
 
-        float top = float.MinValue;
-        float bottom = float.MaxValue;
-        foreach (BodyPartSlot slot in HumanoidRig.Parts)
+        foreach (bool withHeadband in new[] { true, false })
         {
-            Vector3 centre = bones[slot.Bone].TransformPoint(slot.Offset);
-            top = MathF.Max(top, centre.Y + (slot.Size.Y / 2f));
-            bottom = MathF.Min(bottom, centre.Y - (slot.Size.Y / 2f));
+            Bounds box = CharacterBody.Skin(withHeadband).Bounds;
+            Assert.Equal(HumanoidRig.Height, box.Max.Y, 1);
+            Assert.Equal(0f, box.Min.Y, 2);
         }
-
-        Assert.Equal(HumanoidRig.Height, top, 1);
-        Assert.Equal(0f, bottom, 1);
-        Assert.Equal(HumanoidRig.Parts.Count, HumanoidRig.Parts.Select(p => p.Name).Distinct().Count());
 
         GameObject copy = EngineObject.Instantiate(root);
         HumanoidBones copied = copy.GetComponentInChildren<HumanoidBones>()!;

@@ -135,11 +135,19 @@ public sealed class FoodManagerTests : IDisposable
     [Fact]
     public void SendingAllToThePlayerWithNoFoodMovesNothing()
     {
+        // Items still in the scene but no longer active (eaten, dropped) must stay where they are.
         var food = _arena.Food;
+        var items = food.activeFood.ToArray();
+        var places = items.Select(item => item.Transform.Position).ToArray();
         food.activeFood.Clear();
+
         food.SendAllToPlayer();
         _arena.Engine.RunSeconds(2);
+
         Assert.Empty(food.activeFood);
+        Assert.Equal(places, items.Select(item => item.Transform.Position));
+        Assert.All(items, item => Assert.True(item.GameObject.ActiveSelf));
+        Assert.DoesNotContain(_arena.Engine.Captured.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

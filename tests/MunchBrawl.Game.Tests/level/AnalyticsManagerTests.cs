@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace MunchBrawl.Game.Tests;
 
 public sealed class AnalyticsManagerTests
@@ -38,6 +40,51 @@ public sealed class AnalyticsManagerTests
         var final = Assert.Single(game.Events("final_rank_reached"));
         Assert.Equal("9", final["level_number"]);
         Assert.Contains(game.Analytics(), e => e.Event == "design" && e.Params["event_id"] == "final_rank_reached" && e.Params["value"] == "9");
+    }
+
+    [Fact]
+    public void AWonLevelReachingTheFinalRankReportsTheLevelAfterIt()
+    {
+        // 60 points from a first place with three victims take 3940 to the final rank, 4000.
+        using var game = new LevelFixture();
+        Prefs.IncreaseRankPoints(3940);
+        game.Parts.Victims = 3;
+        game.StartGame();
+        game.Play();
+
+        game.Win();
+
+        Assert.Equal(60, game.Level.LevelScore);
+        Assert.Equal(1, Prefs.Level());
+        var final = Assert.Single(game.Events("final_rank_reached"));
+        Assert.Equal("2", final["level_number"]);
+    }
+
+    [Fact]
+    public void EachServiceGetsItsValuesInItsOwnKind()
+    {
+        // The event service takes a string map; the social service and design events take numbers.
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+        game.Win();
+        game.Level.OnNextButton();
+        game.Engine.RunSeconds(2);
+
+        var lines = game.Analytics();
+        var events = lines.Where(e => e.Service == "events").ToList();
+        Assert.Contains(events, e => e.Event == "level_start");
+        Assert.Contains(events, e => e.Event == "level_finish");
+        Assert.All(events, e => Assert.All(e.Kinds.Values, kind => Assert.Equal(JsonValueKind.String, kind)));
+        var social = lines.Where(e => e.Service == "social").ToList();
+        Assert.Equal(JsonValueKind.Number, Assert.Single(social, e => e.Event == "levelStart").Kinds["level"]);
+        Assert.All(Assert.Single(social, e => e.Event == "levelWin").Kinds.Values, kind => Assert.Equal(JsonValueKind.Number, kind));
+        Assert.Equal(JsonValueKind.Number, Assert.Single(social, e => e.Event == "bttn_next").Kinds["level"]);
+        var design = Assert.Single(lines, e => e.Service == "progression" && e.Event == "design" && e.Params["event_id"] == "bttn_next");
+        Assert.Equal(JsonValueKind.Number, design.Kinds["value"]);
+        var progression = lines.Where(e => e.Service == "progression" && e.Event == "progression").ToList();
+        Assert.NotEmpty(progression);
+        Assert.All(progression, e => Assert.Equal(JsonValueKind.String, e.Kinds["progression01"]));
     }
 
     [Fact]

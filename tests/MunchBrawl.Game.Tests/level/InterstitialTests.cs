@@ -35,6 +35,23 @@ public sealed class InterstitialTests
         Assert.Equal(1, Prefs.TournamentProgressionStage());
     }
 
+    [Fact]
+    public void TheStartUpForgetsTheLastSessionsAdvertisementClock()
+    {
+        // The last session showed one at 500 s of its own real time; this session's clock starts at zero again.
+        using var game = new LevelFixture(showAds: true);
+        Preferences.SetInt("adsAmt", 1);
+        Preferences.SetFloat("lastAd", 500f);
+
+        game.StartGame();
+
+        Assert.Equal(0f, Preferences.GetFloat("lastAd"));
+        Assert.True(Time.RealTimeSinceStartup < 30f);
+        Assert.False(Prefs.CanShowIs());
+        game.Engine.RunSeconds(31 - Time.RealTimeSinceStartup);
+        Assert.True(Prefs.CanShowIs());
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

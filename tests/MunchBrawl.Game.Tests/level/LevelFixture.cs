@@ -62,11 +62,14 @@ internal sealed class LevelFixture : IDisposable
 
     public static bool IsShown(GameObject? obj) => obj is not null && !obj.IsDestroyed && obj.ActiveInHierarchy;
 
-    /// <summary>Every analytics line so far: service, event and its parameters as text.</summary>
-    public List<(string Service, string Event, Dictionary<string, string> Params)> Analytics()
+    /// <summary>
+    /// Every analytics line so far: service, event, its parameters as text and each parameter's JSON kind, so that
+    /// a number sent as text (or the other way round) shows.
+    /// </summary>
+    public List<AnalyticsLine> Analytics()
     {
         PlatformServices.Events.Flush();
-        var lines = new List<(string, string, Dictionary<string, string>)>();
+        var lines = new List<AnalyticsLine>();
         if (!File.Exists(AnalyticsLog.FilePath))
         {
             return lines;
@@ -77,12 +80,14 @@ internal sealed class LevelFixture : IDisposable
             using var json = JsonDocument.Parse(line);
             var root = json.RootElement;
             var values = new Dictionary<string, string>();
+            var kinds = new Dictionary<string, JsonValueKind>();
             foreach (var property in root.GetProperty("params").EnumerateObject())
             {
                 values[property.Name] = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
+                kinds[property.Name] = property.Value.ValueKind;
             }
 
-            lines.Add((root.GetProperty("service").GetString()!, root.GetProperty("event").GetString()!, values));
+            lines.Add(new AnalyticsLine(root.GetProperty("service").GetString()!, root.GetProperty("event").GetString()!, values, kinds));
         }
 
         return lines;
@@ -97,6 +102,8 @@ internal sealed class LevelFixture : IDisposable
         Engine.Dispose();
     }
 }
+
+internal sealed record AnalyticsLine(string Service, string Event, Dictionary<string, string> Params, Dictionary<string, JsonValueKind> Kinds);
 
 /// <summary>Stands in for the level's later parts: answers with set values and records what it was asked.</summary>
 internal sealed class FakeParts : LevelParts, IPausable

@@ -63,4 +63,31 @@ public sealed class SceneContentTests
         Assert.Equal(competition ? 7 : 6, buttons.Count);
         Assert.All(buttons, button => Assert.Equal(1, button.OnClick.ListenerCount));
     }
+
+    [Theory]
+    [InlineData(SceneCatalog.Competition)]
+    [InlineData(SceneCatalog.Bonus)]
+    public void PlayableScenesHoldARosterWithSevenReadyBotsOnItsPlacesAndADistinctPalette(int buildIndex)
+    {
+        using var game = new LevelFixture();
+        game.Engine.LoadScene(buildIndex);
+
+        var roster = EngineObject.FindFirstObjectByType<EnemyManager>(includeInactive: true)!;
+        Assert.NotNull(roster);
+        Assert.True(roster._Colors.Distinct().Count() >= 7, "the palette needs seven distinct colours");
+        Assert.All(roster._Colors, static c => Assert.Equal(1f, c.A));
+        var folder = roster._ManualEnemies!.Transform;
+        Assert.Equal(7, folder.ChildCount);
+        for (var i = 0; i < folder.ChildCount; i++)
+        {
+            var bot = folder.GetChild(i).GameObject;
+            var character = bot.GetComponent<Character.CharacterController>()!;
+            Assert.False(character._IsPlayer);
+            Assert.NotNull(bot.GetComponent<AI2>());
+            Assert.Equal(-1, bot.GetComponent<AI2>()!._DifficultyLevel);
+            var place = EnemyManager.RespawnPositions[i];
+            Assert.Equal(place.X, bot.Transform.Position.X, 3);
+            Assert.Equal(place.Z, bot.Transform.Position.Z, 3);
+        }
+    }
 }

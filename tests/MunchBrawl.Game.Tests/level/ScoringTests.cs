@@ -72,6 +72,25 @@ public sealed class ScoringTests
     }
 
     [Fact]
+    public void ATimeOutEndsTheLevelAtOnceWithoutItsGameInterface()
+    {
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+        Assert.True(LevelFixture.IsShown(game.Level._Score));
+
+        game.Parts.TimeOut();
+        game.Engine.Step();
+
+        Assert.True(LevelFixture.IsShown(game.Level._WinScreenGo));
+        Assert.False(LevelFixture.IsShown(game.Level._Score));
+        Assert.False(LevelFixture.IsShown(game.Level._LeaderBoardGo));
+        Assert.Equal(["food stops"], game.Parts.Calls.Where(c => c == "food stops"));
+        Assert.Equal(1, Prefs.Level());
+        Assert.Single(game.Events("level_finish"));
+    }
+
+    [Fact]
     public void ASecondFinishDoesNotAdvanceTheTournamentAgain()
     {
         using var game = new LevelFixture();

@@ -119,13 +119,15 @@ public sealed class PrefsTests : IDisposable
     public void DifficultyStaysWithinItsBounds(int complexity, int stage, bool won, int expected)
     {
         Prefs.SetTournamentProgress(0);
-        while (Prefs.CurrentComplexity() < complexity)
+
+        // Climb in steps of 6 from 4, then settle exactly by losing in stage 0 (2 points a time); a wrong step
+        // fails here within a few dozen tries instead of looping for ever.
+        for (var tries = 0; tries < 50 && Prefs.CurrentComplexity() < complexity; tries++)
         {
             Prefs.IncrementComplexityOnWin();
         }
 
-        // Climb in steps of 6 from 4, then settle exactly by losing in stage 0 (2 points a time).
-        while (Prefs.CurrentComplexity() > complexity)
+        for (var tries = 0; tries < 50 && Prefs.CurrentComplexity() > complexity; tries++)
         {
             Prefs.DecrementComplexityOnLose();
         }
@@ -213,10 +215,15 @@ public sealed class PrefsTests : IDisposable
         Prefs.CamSteppedBack += OnCam;
         try
         {
+            // Each purchase costs its own row's price, not just the right total.
+            int[] prices = [50, 55, 65, 80, 110, 155, 230, 360, 575, 965, 1600];
             for (var i = 0; i < 11; i++)
             {
                 Assert.Equal(i + 1, Prefs.NextSizeLevel());
+                Assert.Equal(prices[i], Prefs.NextSizePrice());
+                var before = Prefs.Score();
                 Assert.True(Prefs.BuySize());
+                Assert.Equal(before - prices[i], Prefs.Score());
             }
 
             Assert.False(Prefs.BuySize());
@@ -254,11 +261,16 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.IsUpgradeHappened());
 
         Prefs.ChangeScore(4525 - 30);
+        int[] prices = [70, 95, 170, 340, 650, 1200, 2000];
         for (var i = 0; i < 7; i++)
         {
+            Assert.Equal(prices[i], Prefs.NextSpeedPrice());
+            var before = Prefs.Score();
             Assert.True(Prefs.BuySpeed());
+            Assert.Equal(before - prices[i], Prefs.Score());
         }
 
+        Assert.True(Prefs.IsUpgradeHappened());
         Assert.Equal(0, Prefs.Score());
         Assert.Equal(6f + (7 * 0.15f), Prefs.InitialSpeedPlayer(), 4);
         Assert.Equal(7, Prefs.NextSpeedLevel());
