@@ -68,9 +68,7 @@ public sealed class ScreenshotOptionTests
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 3 --frames 120 --screenshot \"{shot}\" {options}", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Screenshot failure test not run: " + problem);
-                return;
+                WindowProcess.Skip("Screenshot failure test", problem);
             }
 
             // xvfb-run now and then fails to remove its own folder after a child that exited non-zero, and then
