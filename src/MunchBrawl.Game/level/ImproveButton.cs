@@ -159,7 +159,7 @@ public sealed class ImproveButton : Behaviour
 
         for (var i = 0; i < FlyingLabels; i++)
         {
-            var offset = new Vector3(RandomSource.Range(-100, 100), RandomSource.Range(0, 100), 0f);
+            var offset = new Vector3(RandomSource.Cosmetic.NextInt(-100, 100), RandomSource.Cosmetic.NextInt(0, 100), 0f);
             Instantiate(_FlyingLabel, Transform.Position + offset, Quaternion.Identity, Transform).SetActive(true);
             yield return fxDelay;
         }

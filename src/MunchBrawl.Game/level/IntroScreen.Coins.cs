@@ -52,7 +52,7 @@ public sealed partial class IntroScreen
         _rest = count;
         for (var i = 0; i < count; i++)
         {
-            var offset = new Vector3(RandomSource.Range(-100, 100), 0f, 0f);
+            var offset = new Vector3(RandomSource.Cosmetic.NextInt(-100, 100), 0f, 0f);
             var coin = Instantiate(template, _coinInitPosition + offset, Quaternion.Identity, canvas);
             coin.SetActive(true);
             if (coin.GetComponent<FlyingCoin>() is { } flying)
