@@ -21,7 +21,7 @@ internal static class DebugMenuLayout
         menu._panel = panel.AddComponent<CanvasGroup>();
         ScreenKit.Label(panel, "Title", "DEBUG MENU", ScreenKit.Top, new Vector2(0f, -40f), new Vector2(400f, 50f), 40f);
         menu._LevelText = Row(panel, "Level", "LEVEL", -110f, menu.OnLevelMinus, menu.OnLevelPlus);
-        menu._SceneText = Row(panel, "Scene", "STAGE", -175f, menu.OnSceneMinus, menu.OnScenePlus);
+        menu._SceneText = Row(panel, "Scene", "SCENE", -175f, menu.OnSceneMinus, menu.OnScenePlus);
 
         var loop = ScreenKit.Element(panel, "LevelLoop", ScreenKit.Top, new Vector2(0f, -240f), new Vector2(400f, 48f));
         ScreenKit.Label(loop, "Caption", "LEVEL LOOP", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 40f), 28f, TextAnchor.MiddleLeft);

@@ -36,6 +36,11 @@ public sealed partial class DebugMenuWindow : Behaviour
     /// <summary>True from opening until the disappear animation ends.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
 
+    /// <summary>True while a debug menu is up: its keys are its own, not taps on the screen behind it.</summary>
+    public static bool AnyOpen => _live is { } menu && menu && menu.IsOpen;
+
+    private static DebugMenuWindow? _live;
+
     /// <summary>Shows the menu and plays its appear animation.</summary>
     public void Open()
     {
@@ -50,13 +55,22 @@ public sealed partial class DebugMenuWindow : Behaviour
         GameObject.SetActive(true);
     }
 
+    protected override void OnDisable()
+    {
+        if (_live == this)
+        {
+            _live = null;
+        }
+    }
+
     protected override void OnEnable()
     {
+        _live = this;
         _dirtyUI = _dirtyScene = _dirtyLevel = _dirtyLevelLoop = false;
         _requiresSceneRestart = false;
         _paused = false;
         _scenesAmt = Prefs.TotalStagesPerTournament();
-        _scene = Prefs.Scene() - 1;
+        _scene = Prefs.Scene();
         _level = Prefs.Level();
         _levelLoop = Prefs.LevelLoop();
         ShowLabels();

@@ -65,7 +65,7 @@ public sealed partial class IntroScreen : Behaviour
     protected override void Update()
     {
         // The keyboard taps too, except the keys that open or leave something, and not while the name is typed.
-        if (!_dontUnpause && (_NameInput is null || !_NameInput.IsFocused) && StartKeys.AnyPressed())
+        if (!_dontUnpause && !DebugMenuWindow.AnyOpen && (_NameInput is null || !_NameInput.IsFocused) && StartKeys.AnyPressed())
         {
             OnPointerDown();
         }

@@ -71,6 +71,11 @@ public sealed class DebugMenuTests
         Press(game, Key.Up);
         Press(game, Key.Down);
         Assert.Equal("2", Label(menu._LevelText));
+        Assert.Equal("2", Label(menu._SceneText));
+
+        // The menu's keys are not taps on the intro behind it.
+        Assert.True(LevelFixture.IsShown(before._IntroScreen));
+        Assert.Equal(0f, Time.TimeScale);
         Press(game, Key.Escape);
 
         Assert.Equal(1, Prefs.Level());
