@@ -103,6 +103,23 @@ public sealed class DebugMenuTests
     }
 
     [Fact]
+    public void F1IsIgnoredUnderAFullScreenAdvertisement()
+    {
+        using var game = new LevelFixture(showAds: true);
+        game.StartGame();
+        game.Play();
+        game.Engine.RunSeconds(61);
+        game.Win();
+        game.Level.OnNextButton();
+        game.Engine.Step();
+        Assert.NotNull(LevelFixture.Ads.Overlay);
+
+        Press(game, Key.F1);
+
+        Assert.False(Menu().IsOpen);
+    }
+
+    [Fact]
     public void F1IsIgnoredWhileASceneLoads()
     {
         using var game = new LevelFixture();

@@ -91,16 +91,28 @@ public sealed class IntroRankAndCoinsTests
         Assert.Equal(0, Prefs.ScoreRest());
     }
 
-    [Fact]
-    public void WithoutACoinDisplayTheCoinsAreCreditedAtOnce()
+    [Theory]
+    [InlineData(false, "no coin display")]
+    [InlineData(true, "no flying coin template")]
+    public void WithoutACoinDisplayOrCoinTheCoinsAreCreditedAtOnce(bool missingTemplate, string message)
     {
         using var game = new LevelFixture();
         game.Engine.LoadScene(Content.Scenes.SceneCatalog.Competition);
-        Intro(game)._ScoreGO = null;
+        if (missingTemplate)
+        {
+            Intro(game)._FlyingCoin = null;
+        }
+        else
+        {
+            Intro(game)._ScoreGO = null;
+        }
+
         game.WaitForIntro();
 
         Assert.Equal(30, Prefs.Score());
-        Assert.True(game.Engine.Captured.Contains("no coin display", LogLevel.Error));
+        Assert.Equal(0, Prefs.ScoreRest());
+        Assert.Equal(0, FlyingCoins(game));
+        Assert.True(game.Engine.Captured.Contains(message, LogLevel.Error));
     }
 
     [Theory]
