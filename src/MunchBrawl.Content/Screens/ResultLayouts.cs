@@ -37,8 +37,8 @@ internal static class ResultLayouts
         var caption = offer.Transform.GetChild(0).GameObject;
         // The caption keeps left of the tripled amount, which keeps to the button's right end.
         caption.GetComponent<Text>()!.Content = ads ? "x3 WITH AN AD" : "TRIPLE IT";
-        caption.GetComponent<RectTransform>()!.Set(ScreenKit.Middle, ScreenKit.Middle, ScreenKit.Middle, new Vector2(ads ? -30f : -75f, 0f), new Vector2(ads ? 170f : 220f, 56f));
-        win._HypoteticalCoinsText = ScreenKit.CoinAmount(offer, "HypoteticalCoins", new Vector2(1f, 0.5f), new Vector2(-85f, 0f), new Vector2(140f, 52f), 38f);
+        caption.GetComponent<RectTransform>()!.Set(ScreenKit.Middle, ScreenKit.Middle, ScreenKit.Middle, new Vector2(ads ? -18f : -75f, 0f), new Vector2(ads ? 194f : 220f, 56f));
+        win._HypoteticalCoinsText = ScreenKit.CoinAmount(offer, "HypoteticalCoins", new Vector2(1f, 0.5f), new Vector2(-76f, 0f), new Vector2(124f, 52f), 38f);
         win._NextButton = ScreenKit.SecondaryButton(screen, "NextButton", "GET $", ScreenKit.Bottom, new Vector2(0f, SmallButtonY), SmallButtonSize, level.OnNextButton, active: false);
         return screen;
     }
