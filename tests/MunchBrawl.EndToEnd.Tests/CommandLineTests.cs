@@ -14,6 +14,12 @@ public sealed class CommandLineTests
     [InlineData("--size wide", "--size needs WIDTHxHEIGHT")]
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--volume", "--volume needs a whole number from 0 to 100")]
+    [InlineData("--volume 101", "--volume needs a whole number from 0 to 100")]
+    [InlineData("--volume -5", "--volume needs a whole number from 0 to 100")]
+    [InlineData("--volume 50%", "--volume needs a whole number from 0 to 100")]
+    [InlineData("--mute --volume 40", "--mute and --volume cannot be used together")]
+    [InlineData("--volume 40 --mute", "--mute and --volume cannot be used together")]
     public void Bad_arguments_are_named(string line, string message)
     {
         Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));
@@ -29,6 +35,40 @@ public sealed class CommandLineTests
             out _));
         Assert.Equal(("d", -5, true, 30, 720, 1280, true, "o.json"),
             (options.DataDir, options.Seed, options.Headless, options.Frames, options.Width, options.Height, options.FullScreen, options.DumpFile));
+    }
+
+    [Theory]
+    [InlineData("--mute", 0)]
+    [InlineData("--volume 0", 0)]
+    [InlineData("--volume 100", 100)]
+    [InlineData("--volume 35", 35)]
+    [InlineData("--seed 1", null)]
+    public void The_run_volume_is_read(string line, int? volume)
+    {
+        Assert.True(LaunchOptions.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal(volume, options.Volume);
+    }
+
+    [Fact]
+    public void A_bad_volume_exits_2_with_one_line()
+    {
+        var result = GameProcess.Run(["--volume", "loud"], new Dictionary<string, string?> { ["DISPLAY"] = "" });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("MunchBrawl: --volume needs a whole number from 0 to 100", result.Errors.Trim());
+    }
+
+    [Fact]
+    public void A_muted_headless_run_plays_through_and_keeps_the_stored_volume()
+    {
+        var folder = GameProcess.NewDataFolder();
+        File.WriteAllText(Path.Combine(folder, "settings.json"), "{\"floats\": {\"masterVolume\": 0.5}}");
+
+        var result = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", folder, "--seed", "3", "--mute"]);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("0.5", File.ReadAllText(Path.Combine(folder, "settings.json")));
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

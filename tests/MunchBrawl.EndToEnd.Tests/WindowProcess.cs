@@ -26,8 +26,8 @@ internal static class WindowProcess
         RunAssembly(typeof(Program).Assembly.Location, arguments, out problem, sideScript);
 
     /// <summary>Runs the built game in a window with the arguments; null when no display can be had.</summary>
-    public static (int ExitCode, string Output)? RunGame(string arguments, out string problem) =>
-        RunAssembly(Path.Combine(AppContext.BaseDirectory, "MunchBrawl.dll"), arguments, out problem, null);
+    public static (int ExitCode, string Output)? RunGame(string arguments, out string problem, string? sideScript = null) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "MunchBrawl.dll"), arguments, out problem, sideScript);
 
     private static (int ExitCode, string Output)? RunAssembly(string assembly, string arguments, out string problem, string? sideScript)
     {

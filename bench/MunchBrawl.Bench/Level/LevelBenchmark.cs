@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using MunchBrawl.Content.Audio;
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.Audio;
 using MunchBrawl.Engine.Physics;
 using MunchBrawl.Game;
 using MunchBrawl.Game.Character;
@@ -23,8 +25,8 @@ internal static class LevelBenchmark
     private const double OpeningSeconds = 10;
 
     /// <summary>
-    /// Runs the level; an optional first argument sets the game seconds to simulate, and "allocs" lists every frame
-    /// that allocated, with what happened in it.
+    /// Runs the level; an optional first argument sets the game seconds to simulate, "allocs" lists every frame
+    /// that allocated, with what happened in it, and "sounds" plays the game's sounds into a counting device.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -32,6 +34,7 @@ internal static class LevelBenchmark
             ? seconds
             : DefaultGameSeconds;
         var listAllocations = args.Contains("allocs");
+        var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
 
         using var engine = new EngineHarness(seed: 21);
         PhysicsWorld.Current.ReservePools();
@@ -42,6 +45,12 @@ internal static class LevelBenchmark
         // saved events is start-up, not play, and would land in the measured minute or not depending on the machine.
         PlatformServices.Social.InitializationSeconds = 0f;
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
+        if (sounds is not null)
+        {
+            Audio.Install(sounds);
+            GameAudio.Install(SoundLibrary.Build());
+        }
+
         SteeringPilot.Launch(engine.ScriptedInput);
         engine.LoadScene(SceneCatalog.StartUp);
         var intro = (GameObject?)null;
@@ -120,6 +129,11 @@ internal static class LevelBenchmark
         Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
+        if (sounds is not null)
+        {
+            Console.WriteLine($"  sounds played: {sounds.Plays}");
+        }
+
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);

@@ -18,5 +18,6 @@ internal static class BonusScene
         level._KillCounterAndTimer = killCounterAndTimer;
         level._BonusWinScreen = ResultLayouts.Win(canvas, "BonusWinScreen", "GREAT SMASH!", level, options.ShowAds, standings: false);
         PlayableScene.CoverScreens(level);
+        MenuScreens.Build(level);
     }
 }

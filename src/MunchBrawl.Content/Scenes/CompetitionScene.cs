@@ -21,5 +21,6 @@ internal static class CompetitionScene
         level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
         level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);
+        MenuScreens.Build(level);
     }
 }

@@ -20,7 +20,7 @@ internal static class IntroLayout
         var intro = screen.AddComponent<IntroScreen>();
         intro._tournamentText = ScreenKit.Label(screen, "Title", "", ScreenKit.Top, new Vector2(0f, -112f), new Vector2(ScreenKit.ColumnWidth, 76f), 64f);
         intro._stageText = ScreenKit.Label(screen, "Stage", "", ScreenKit.Top, new Vector2(0f, -168f), new Vector2(520f, 34f), 26f);
-        ScreenKit.Label(screen, "Level", "", TopLeft, new Vector2(118f, -40f), new Vector2(196f, 40f), 28f).AddComponent<LevelCounter>();
+        ScreenKit.Label(screen, "Level", "", TopLeft, new Vector2(90f, -40f), new Vector2(140f, 40f), 26f).AddComponent<LevelCounter>();
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
 
         intro._NameInput = NameField(screen, new Vector2(-168f, -240f));

@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace MunchBrawl.Engine.Raylib;
 
 /// <summary>
-/// The real loop: a resizable window paced at the display's rate, one engine frame per window frame, then
-/// the draw passes. F11 toggles a borderless window over the whole monitor; the interface is laid out for the
-/// size actually rendered.
+/// The real loop: a resizable window paced at the display's rate (or the frame cap asked for), one engine frame
+/// per window frame, then the draw passes. F11 (or the game) toggles a borderless window over the whole monitor;
+/// the interface is laid out for the size actually rendered.
 /// </summary>
 public static class RaylibHost
 {
@@ -37,8 +37,8 @@ public static class RaylibHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var pacing = Screen.PacingVersion;
+        ApplyPacing();
         if (options.FullScreen)
         {
             ToggleFullScreen();
@@ -54,10 +54,18 @@ public static class RaylibHost
             _closeRequested = false;
             while (!_closeRequested && !RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
             {
-                if (RL.IsKeyPressed(KeyboardKey.F11))
+                if (RL.IsKeyPressed(KeyboardKey.F11) || (Screen.TakeFullScreenRequest(out var full) && full != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)))
                 {
                     ToggleFullScreen();
                 }
+
+                if (pacing != Screen.PacingVersion)
+                {
+                    pacing = Screen.PacingVersion;
+                    ApplyPacing();
+                }
+
+                Screen.HasFocus = RL.IsWindowFocused();
 
                 if (RL.IsWindowResized() || Screen.Width != RL.GetRenderWidth() || Screen.Height != RL.GetRenderHeight())
                 {
@@ -102,6 +110,21 @@ public static class RaylibHost
         }
 
         RL.EndDrawing();
+    }
+
+    private static void ApplyPacing()
+    {
+        if (Screen.VSync)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+            var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+            RL.SetTargetFPS(Screen.FrameCap);
+        }
     }
 
     // Exclusive full screen keeps the window's video mode, so the interface stayed in a 1280 x 720 corner:

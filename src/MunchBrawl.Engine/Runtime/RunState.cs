@@ -30,6 +30,9 @@ internal static class RunState
         Rendering.SceneRenderer.Reset();
         UI.Canvas.Reset();
         UI.EventSystem.Reset();
+        UI.OpenMenus.Reset();
+        UI.Selectable.ResetStatics();
+        Audio.Audio.Reset();
         UI.UiRenderer.Reset();
         PlatformServices.Reset();
         HeadlessLoop.Reset();

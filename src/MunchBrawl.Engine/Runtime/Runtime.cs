@@ -2,7 +2,7 @@ namespace MunchBrawl.Engine;
 
 /// <summary>
 /// Runs frames in the order the game relies on: scene loading → input → physics steps (each: FixedUpdate,
-/// physics with its contact callbacks, physics-step waits) → Update → timed tasks → animation → LateUpdate →
+/// physics with its contact callbacks, physics-step waits) → Update → timed tasks → animation → LateUpdate → sound →
 /// end-of-frame destruction. Drawing is the host's, after the frame.
 /// </summary>
 public static class Runtime
@@ -78,6 +78,7 @@ public static class Runtime
             CoroutineScheduler.ResumeFrameWaits();
             Animation?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
             Lifecycle.RunPhase(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
+            Audio.Audio.Update();
             Destruction.Flush();
 
             // Every change of the frame in one write.

@@ -27,14 +27,21 @@ public sealed partial class PreferencesStore
     /// <param name="folder">The data folder.</param>
     /// <param name="cannotSave">Why this store must not write (another game holds the folder, it is read-only), or null.</param>
     public PreferencesStore(string folder, string? cannotSave = null)
+        : this(folder, FileName, cannotSave)
+    {
+    }
+
+    private PreferencesStore(string folder, string fileName, string? cannotSave)
     {
         Directory.CreateDirectory(folder);
-        _file = new PreferencesFile(folder, FileName);
+        _file = new PreferencesFile(folder, fileName);
         if (cannotSave is not null)
         {
             _neverWrites = true;
             SaveProblem = cannotSave;
-            Log.Warning($"Progress will not be saved: {cannotSave}.");
+            Log.Warning(fileName == FileName
+                ? $"Progress will not be saved: {cannotSave}."
+                : $"{fileName} will not be saved: {cannotSave}.");
         }
         else
         {
@@ -47,14 +54,15 @@ public sealed partial class PreferencesStore
     /// <summary>The store's file.</summary>
     public string FilePath => _file.FilePath;
 
+    /// <summary>Opens a store of its own file in <paramref name="folder"/> (settings kept apart from progress).</summary>
+    public static PreferencesStore OpenFile(string folder, string fileName, string? cannotSave = null) =>
+        new(folder, fileName, cannotSave);
+
     /// <summary>Why changes are not reaching the disk, or null while saving works.</summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>True when changes were made that are not on disk and could not be written.</summary>
     public bool HasUnsavedChanges { get; private set; }
-
-    /// <summary>True when changes wait for the next <see cref="Flush"/>.</summary>
-    public bool HasPendingChanges => _dirty;
 
     /// <summary>The number of times the file was replaced.</summary>
     public int Writes { get; private set; }

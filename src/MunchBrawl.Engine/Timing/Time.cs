@@ -21,12 +21,21 @@ public static class Time
     private static float _unscaledDeltaTime;
     private static double _lastStallWarning = double.NegativeInfinity;
 
-    /// <summary>How fast game time runs relative to real time; 0 freezes the game. Negative or invalid values become 0.</summary>
+    /// <summary>
+    /// How fast game time runs relative to real time; 0 freezes the game. Negative or invalid values become 0.
+    /// While <see cref="Paused"/> it reads 0, and a value set meanwhile is the one that holds once the pause ends.
+    /// </summary>
     public static float TimeScale
     {
-        get => _timeScale;
+        get => Paused ? 0f : _timeScale;
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
+
+    /// <summary>
+    /// True while the player has the game paused: game time stands still on top of whatever the game froze or
+    /// slowed itself, so the pause never races the game's own freezes.
+    /// </summary>
+    public static bool Paused { get; set; }
 
     /// <summary>Seconds of game time since start-up (the step's time inside a physics step).</summary>
     public static float GameTime => (float)GameTimeAsDouble;
@@ -64,6 +73,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
+        Paused = false;
         _gameTime = 0;
         _fixedTime = 0;
         _realTime = 0;
@@ -95,7 +105,7 @@ public static class Time
         }
 
         _unscaledDeltaTime = (float)capped;
-        var scaled = capped * _timeScale;
+        var scaled = capped * TimeScale;
         _deltaTime = (float)scaled;
         _gameTime += scaled;
         _accumulator += scaled;

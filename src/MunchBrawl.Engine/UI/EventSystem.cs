@@ -18,6 +18,7 @@ public sealed class EventSystem : Behaviour
     private readonly bool[] _pointerEnded = new bool[InputState.MaxContacts];
     private int _processedFrame = -1;
     private IKeyboardTarget? _keyboard;
+    private int _keyboardReleasedFrame = -1;
     private Selectable? _hovered;
 
     internal static void Reset() => Live.Clear();
@@ -122,8 +123,16 @@ public sealed class EventSystem : Behaviour
         if (_keyboard == target)
         {
             _keyboard = null;
+            _keyboardReleasedFrame = Time.FrameCount;
         }
     }
+
+    /// <summary>
+    /// True while a text field takes the keys, and in the frame it let them go (its Enter or Esc is not the
+    /// game's to act on as well).
+    /// </summary>
+    public static bool KeyboardInUse => Current is { } current
+        && (current._keyboard is not null || current._keyboardReleasedFrame == Time.FrameCount);
 
     /// <summary>Handles this frame's touches once, whoever asks first.</summary>
     private void Process()

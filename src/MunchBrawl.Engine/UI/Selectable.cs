@@ -16,6 +16,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private bool _pressed;
     private bool _hovered;
 
+    /// <summary>Raised when any interactable control is pressed (the game's button sound listens).</summary>
+    public static event Action? AnyPressed;
+
+    internal static void ResetStatics() => AnyPressed = null;
+
     /// <summary>Whether the control reacts to presses; it still takes them (so they do not fall through) when off.</summary>
     public bool Interactable
     {
@@ -109,6 +114,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         _pressed = true;
         RefreshTint();
+        if (IsInteractable())
+        {
+            AnyPressed?.Invoke();
+        }
     }
 
     /// <inheritdoc/>

@@ -95,6 +95,7 @@ public sealed class Animater : Behaviour
 
     public void BigDie()
     {
+        GameAudio.KnockOut();
         SetPlaybackSpeed(1f);
         if (_animator)
         {
@@ -169,9 +170,13 @@ public sealed class Animater : Behaviour
         _enemyAnimater = enemy;
     }
 
+    /// <summary>Food a blow needs behind it to sound its heaviest.</summary>
+    public const float HeaviestBlowFood = 40f;
+
     /// <summary>The winning blow lands: the loser goes down.</summary>
     public void OnRegularKickMax()
     {
+        GameAudio.Blow(_characterController is { } striker ? striker.FoodAmount(true) / HeaviestBlowFood : 0f);
         Burst();
         _enemyAnimater?.BigDie();
     }

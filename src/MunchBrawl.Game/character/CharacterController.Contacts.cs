@@ -22,6 +22,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         var crumbs = item._Renderer && item._Renderer.SharedMaterial is { } paint ? paint.Color : Color.White;
         LevelEffects.Instance?.Eaten(item.Transform.Position, crumbs);
         item.EatUp();
+        GameAudio.Eat(_IsPlayer);
         _foodCollector?.Add(item.GameObject);
         _PointsAllTime += 1;
         SizeUp();
@@ -106,6 +107,7 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         }
 
         Prefs.ChangeScore(prop._Worth);
+        GameAudio.Coin();
         if (_PlusOneCoin && _Crown)
         {
             for (var i = 0; i < prop._Worth; i++)

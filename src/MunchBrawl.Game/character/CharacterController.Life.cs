@@ -122,6 +122,7 @@ public sealed partial class CharacterController
 
         SetColliderEnabled(_mainCollider, false);
         SetColliderEnabled(_BodyCollider, true);
+        GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
         LevelEffects.Instance?.Dust(Transform.Position, _model ? _model.LocalScale.X : 1f);
         if (GameObject.ActiveInHierarchy)

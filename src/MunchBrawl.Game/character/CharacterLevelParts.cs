@@ -6,8 +6,12 @@ namespace MunchBrawl.Game.Character;
 /// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
 public class CharacterLevelParts : LevelParts
 {
-    // The arena's own preparation comes with the arena; the roster takes its bots from the folder the scene gave it.
-    public override void PrepareArena(bool competition) => EnemyManager.Instance?.Prepare();
+    // The arena is prepared first; the roster then deals out the bots of the folder it was given.
+    public override void PrepareArena(bool competition)
+    {
+        base.PrepareArena(competition);
+        EnemyManager.Instance?.Prepare();
+    }
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 

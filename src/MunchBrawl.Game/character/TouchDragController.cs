@@ -33,7 +33,7 @@ public sealed class TouchDragController : Behaviour
     public static float DragMagnitude(Vector2 drag, float maxDragPixels) =>
         maxDragPixels > 0f ? Math.Clamp(drag.Length() / maxDragPixels, 0f, 1f) : 1f;
 
-    protected override void Start() => _maxDragScreenHeightPixels = _MaxDragScreenHeightPercent * Screen.Height;
+    protected override void Start() => _maxDragScreenHeightPixels = _MaxDragScreenHeightPercent * Screen.Height / GameSettings.DragSensitivity;
 
     protected override void LateUpdate()
     {
@@ -44,7 +44,15 @@ public sealed class TouchDragController : Behaviour
 
         if (Input.TouchCount == 0)
         {
-            _directional.Update(_Player);
+            if (GameSettings.KeysAndGamepad)
+            {
+                _directional.Update(_Player);
+            }
+            else
+            {
+                _directional.Release(_Player);
+            }
+
             return;
         }
 
@@ -68,6 +76,8 @@ public sealed class TouchDragController : Behaviour
         _currTouchPos = touch.Position;
         if (touch.Phase == TouchPhase.Began)
         {
+            // Read at each press, so that a change in the settings steers the next drag.
+            _maxDragScreenHeightPixels = _MaxDragScreenHeightPercent * Screen.Height / GameSettings.DragSensitivity;
             _directional.Release(_Player);
             _initTouchPos = _currTouchPos;
             OnTouchStarted();

@@ -27,7 +27,8 @@ public sealed partial class DebugMenuWindow
             return;
         }
 
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.F1))
+        // Esc comes through the open menus' stack (the pause menu listens for it), so one press closes one menu.
+        if (Input.GetKeyDown(Key.F1))
         {
             CloseMenu();
         }

@@ -7,7 +7,7 @@ namespace MunchBrawl.Game;
 /// The tester's menu: another level number, the level loop and the interface switch, collected while it is open
 /// and applied when it closes, followed by a reload. It slides in and out in real time.
 /// </summary>
-public sealed partial class DebugMenuWindow : Behaviour
+public sealed partial class DebugMenuWindow : Behaviour, IClosableMenu
 {
     private const float AnimationSeconds = 0.2f;
 
@@ -32,6 +32,8 @@ public sealed partial class DebugMenuWindow : Behaviour
     private float _shown;
     private float _timeScaleAtOpening = 1f;
     private bool _paused;
+    private bool _mayFreeze;
+    private bool _froze;
 
     /// <summary>True from opening until the disappear animation ends.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
@@ -49,14 +51,20 @@ public sealed partial class DebugMenuWindow : Behaviour
             return;
         }
 
+        // Under the pause menu the game stands still already, and the time scale it reads is not the level's own.
+        _mayFreeze = _PauseOnOpen && !Time.Paused;
         _timeScaleAtOpening = Time.TimeScale;
         _shown = 0f;
         _visible = true;
         GameObject.SetActive(true);
+
+        // Esc closes the menu on top, this one included.
+        OpenMenus.Opened(this);
     }
 
     protected override void OnDisable()
     {
+        OpenMenus.Closed(this);
         if (_live == this)
         {
             _live = null;
@@ -97,8 +105,9 @@ public sealed partial class DebugMenuWindow : Behaviour
     public void OnMenuAppeared()
     {
         _paused = true;
-        if (_PauseOnOpen)
+        if (_mayFreeze)
         {
+            _froze = true;
             Time.TimeScale = 0f;
         }
     }
@@ -115,6 +124,7 @@ public sealed partial class DebugMenuWindow : Behaviour
 
         ApplyChanges();
         _visible = false;
+        OpenMenus.Closed(this);
     }
 
     public void ApplyChanges()
@@ -138,8 +148,9 @@ public sealed partial class DebugMenuWindow : Behaviour
         }
 
         // Back to what was found: the intro and the win screens stay frozen behind the menu.
-        if (_PauseOnOpen && _paused)
+        if (_froze)
         {
+            _froze = false;
             Time.TimeScale = _timeScaleAtOpening;
         }
 

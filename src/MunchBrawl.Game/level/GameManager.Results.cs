@@ -6,6 +6,9 @@ namespace MunchBrawl.Game;
 // The end of a level: the win, its score and screens, the revive and tripling offers.
 public sealed partial class GameManager
 {
+    /// <summary>True once the level is won: its result and coins are on their way.</summary>
+    public bool LevelWon => _won;
+
     public void OnGameFinish(float winScreenDelay)
     {
         if (_won)
@@ -16,6 +19,7 @@ public sealed partial class GameManager
         }
 
         _won = true;
+        GameAudio.Win();
         var stage = Prefs.TournamentProgressionStage();
         AnalyticsManager.FireRoundCompleteEvent(Prefs.Level() + 1, 0, 0);
         CalculateScore(stage);
@@ -98,6 +102,7 @@ public sealed partial class GameManager
 
     public void OnPlayerCanBeJesus()
     {
+        GameAudio.Loss();
         SetActive(_FinalFightScreen, false);
         if (Prefs.IsBonusLevelStage())
         {

@@ -27,6 +27,7 @@ public sealed class WinScreen : Behaviour
     public void UpdateScoreTexts(int score, int possibleScore)
     {
         _score = score;
+        GameAudio.CountUp();
         ScreenLabels.Set(_EarnedCoinsText, score.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ScreenLabels.Set(_HypoteticalCoinsText, possibleScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartCoroutine(ShowNextButtonLater());

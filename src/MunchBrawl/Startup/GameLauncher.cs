@@ -1,7 +1,10 @@
+using MunchBrawl.Content.Audio;
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.Audio;
 using MunchBrawl.Engine.Physics;
 using MunchBrawl.Engine.Raylib;
+using MunchBrawl.Engine.Raylib.Audio;
 using MunchBrawl.Engine.Raylib.Input;
 using MunchBrawl.Engine.Raylib.Rendering;
 using MunchBrawl.Engine.Raylib.UI;
@@ -86,6 +89,13 @@ internal static class GameLauncher
         }
 
         Preferences.Open(DataFolder.Path);
+        GameSettings.Open(DataFolder.Path);
+        if (options.Volume is { } volume)
+        {
+            GameSettings.SetRunMasterVolume(volume / 100f);
+        }
+
+        GameSettings.Apply();
         Log.Info($"Munch Brawl starting: seed {seed}, data in {DataFolder.Path}");
         GameManager.Parts = new CharacterLevelParts();
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: !options.NoAds, AutoComplete: options.AutoComplete));
@@ -101,6 +111,12 @@ internal static class GameLauncher
         {
             // Projection and layout see the asked-for screen even without a window.
             Screen.SetSize(options.Width, options.Height);
+        }
+        else
+        {
+            // Headless runs stay on the silent backend: nothing to hear, and no device to wait for.
+            Audio.Install(RaylibAudioBackend.Open());
+            SoundLibrary.Install();
         }
 
         SceneManager.LoadScene(SceneCatalog.StartUp);
@@ -119,13 +135,15 @@ internal static class GameLauncher
 
             RaylibGraphics.Install(options.Screenshot, options.ScreenshotAt);
             RaylibUi.Install();
-            RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen)
+            RaylibHost.WindowClosing += Audio.Shutdown;
+            RaylibHost.Run(new WindowOptions("Munch Brawl", options.Width, options.Height, options.FullScreen || GameSettings.FullScreen)
             {
                 FrameLimit = options.Frames,
             });
         }
 
         PlatformServices.Flush();
+        GameSettings.Flush();
         var exitCode = 0;
         void Failed(string message)
         {

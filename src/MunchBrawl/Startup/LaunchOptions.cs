@@ -33,6 +33,9 @@ internal sealed class LaunchOptions
 
     public string? LogFile { get; private set; }
 
+    /// <summary>The master volume for this run, 0 to 100 (--volume, or 0 for --mute), or null for the stored one.</summary>
+    public int? Volume { get; private set; }
+
     /// <summary>Where to write a PNG of the window (--screenshot), or null.</summary>
     public string? Screenshot { get; private set; }
 
@@ -53,6 +56,8 @@ internal sealed class LaunchOptions
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
           --log FILE         write every message and every game event to FILE, although the game keeps its log quiet
+          --mute             play this run without sound (the stored volumes stay as they are)
+          --volume N         play this run at master volume N, from 0 to 100
           --screenshot FILE  write a PNG of the window to FILE (at --at seconds of play; the run goes on)
           --at SECONDS       when to take the screenshot (default 1)
           --help             show this text
@@ -64,6 +69,7 @@ internal sealed class LaunchOptions
         options = new LaunchOptions();
         error = "";
         var atGiven = false;
+        var muted = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -99,6 +105,31 @@ internal sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--mute":
+                    if (options.Volume is not null && !muted)
+                    {
+                        error = "--mute and --volume cannot be used together";
+                        return false;
+                    }
+
+                    options.Volume = 0;
+                    muted = true;
+                    break;
+                case "--volume":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var volume) || volume > 100)
+                    {
+                        error = "--volume needs a whole number from 0 to 100";
+                        return false;
+                    }
+
+                    if (muted)
+                    {
+                        error = "--mute and --volume cannot be used together";
+                        return false;
+                    }
+
+                    options.Volume = volume;
                     break;
                 case "--log":
                     var log = Next();

@@ -123,4 +123,23 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(store.HasKey("speed"));
         Assert.True(_engine.Captured.Contains("not a finite number", LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_store_of_its_own_file_keeps_apart_from_the_progress_file_and_is_kept_aside_when_damaged()
+    {
+        var progress = new PreferencesStore(_folder);
+        progress.SetInt("level", 3);
+        progress.Flush();
+        var settings = PreferencesStore.OpenFile(_folder, "settings.json");
+        settings.SetFloat("volume", 0.5f);
+        settings.Flush();
+        File.WriteAllText(Path.Combine(_folder, "settings.json"), "{ broken");
+
+        var reopened = PreferencesStore.OpenFile(_folder, "settings.json");
+
+        Assert.Equal(1f, reopened.GetFloat("volume", 1f));
+        Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
+        Assert.Equal(3, new PreferencesStore(_folder).GetInt("level"));
+        Assert.False(new PreferencesStore(_folder).HasKey("volume"));
+    }
 }

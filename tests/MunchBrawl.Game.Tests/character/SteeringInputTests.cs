@@ -31,6 +31,43 @@ public sealed class SteeringInputTests : IDisposable
     }
 
     [Fact]
+    public void TheDragSensitivityOfTheSettingsScalesHowFarADragMustGo()
+    {
+        var halfDrag = new Vector2(0f, 0.05f * Screen.Height);
+        GameSettings.SetDragSensitivity(1f);
+        var gentle = SpeedAfterDrag(halfDrag);
+        GameSettings.SetDragSensitivity(2f);
+        var keen = SpeedAfterDrag(halfDrag);
+
+        Assert.True(keen > 1.7f * gentle, $"sensitivity 2 gave {keen}, sensitivity 1 gave {gentle}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheKeysSteerOnlyWhileTheSettingsLetThem(bool allowed)
+    {
+        GameSettings.SetKeysAndGamepad(allowed);
+        Fingers.KeyDown(Key.D);
+        _arena.Engine.Step(5);
+
+        Assert.Equal(allowed, PlayerMover.IsMoving);
+        Fingers.KeyUp(Key.D);
+    }
+
+    private float SpeedAfterDrag(Vector2 drag)
+    {
+        Fingers.Touch(0, Centre);
+        _arena.Engine.Step();
+        Fingers.Touch(0, Centre + drag);
+        _arena.Engine.Step(60);
+        var speed = _arena.Player.GetComponent<Engine.Physics.Rigidbody>()!.Velocity.Length();
+        Fingers.Release(0);
+        _arena.Engine.Step(60);
+        return speed;
+    }
+
+    [Fact]
     public void AFingerSteersFromWhereItLanded()
     {
         Fingers.Touch(0, Centre);

@@ -56,6 +56,27 @@ public sealed class DebugMenuTests
     }
 
     [Fact]
+    public void OverThePauseMenuEachEscapeClosesOneMenuAndPlayGoesOn()
+    {
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+        Press(game, Key.Escape);
+        Assert.True(Time.Paused);
+
+        Press(game, Key.F1);
+        game.Engine.RunSeconds(0.5);
+        Press(game, Key.Escape);
+        game.Engine.RunSeconds(0.5);
+        Assert.False(Menu().IsOpen);
+        Assert.True(Time.Paused);
+        Press(game, Key.Escape);
+
+        Assert.False(Time.Paused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void LevelMinusAtOneStaysAtOneAndClosingStoresLevelZeroAndReloads()
     {
         using var game = new LevelFixture();

@@ -7,9 +7,9 @@ namespace MunchBrawl.Game.Tests;
 /// <summary>The real scenes on a fresh engine, with the level's later parts played by <see cref="FakeParts"/>.</summary>
 internal sealed class LevelFixture : IDisposable
 {
-    public LevelFixture(bool showAds = false, bool autoComplete = false, bool online = true)
+    public LevelFixture(bool showAds = false, bool autoComplete = false, bool online = true, string? dataFolder = null)
     {
-        Engine = new EngineHarness();
+        Engine = new EngineHarness(dataFolder: dataFolder);
         GameManager.Parts = Parts;
         PlatformServices.Network.Forced = online;
         SceneCatalog.RegisterAll(new SceneOptions(showAds, autoComplete));

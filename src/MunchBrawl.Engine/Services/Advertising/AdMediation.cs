@@ -37,8 +37,8 @@ public sealed class AdMediation
     /// <summary>True once initialisation has completed.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>True when advertisements play without sound.</summary>
-    public bool IsMuted { get; private set; }
+    /// <summary>True when advertisements play without sound; the game's mixer keeps it.</summary>
+    public bool IsMuted => Audio.Audio.Mixer.AdvertisementsMuted;
 
     /// <summary>The full-screen advertisement on the screen, or null.</summary>
     public AdOverlay? Overlay { get; private set; }
@@ -57,7 +57,7 @@ public sealed class AdMediation
     public void SetSdkKey(string sdkKey) => _sdkKey = sdkKey ?? "";
 
     /// <summary>Mutes or unmutes advertisements.</summary>
-    public void SetMuted(bool muted) => IsMuted = muted;
+    public void SetMuted(bool muted) => Audio.Audio.Mixer.AdvertisementsMuted = muted;
 
     /// <summary>Starts initialisation; <paramref name="onInitialized"/> runs when it completes. A malformed SDK key never completes.</summary>
     public void Initialize(Action? onInitialized)
