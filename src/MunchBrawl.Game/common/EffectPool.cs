@@ -10,7 +10,7 @@ namespace MunchBrawl.Game;
 /// </summary>
 public sealed class EffectPool : Behaviour
 {
-    public GameObject? _Template;
+    [Required] public GameObject? _Template;
     public int _Size = 4;
 
     private ParticleEffect[] _effects = [];

@@ -36,7 +36,8 @@ public sealed class FoodAnimation : Behaviour, IVisibilityHandler
 
     private IEnumerator Bob()
     {
-        _curveIncrement = RandomSource.Range(0.02f, 0.03f);
+        // Looks only, and started by visibility: the gameplay stream must not depend on what the camera sees.
+        _curveIncrement = RandomSource.Cosmetic.Range(0.02f, 0.03f);
         yield return AnimationUpdateInitDelay;
         var c = 0f;
         var node = Transform;
