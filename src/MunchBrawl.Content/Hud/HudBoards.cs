@@ -6,7 +6,7 @@ using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Hud;
 
-/// <summary>The in-level displays: the standings board, the kill counter, the coin display and the bonus panel.</summary>
+/// <summary>The in-level displays: the standings board, the kill counter, the coin display's pump and the bonus panel.</summary>
 public static class HudBoards
 {
     private const float RowHeight = 40f;
@@ -18,9 +18,9 @@ public static class HudBoards
     /// The standings board at the top left: rows 1–4 as children 0–3 (background, then place, badge and name),
     /// then its caption. Rows slide right to left as their food grows.
     /// </summary>
-    public static GameObject LeaderBoard(GameObject canvas)
+    public static GameObject LeaderBoard(GameObject hud)
     {
-        var board = new GameObject("LeaderBoard", canvas.Transform);
+        var board = new GameObject("LeaderBoard", hud.Transform);
         board.SetActive(false);
         var boardRect = board.AddComponent<RectTransform>();
         boardRect.Set(TopLeft, TopLeft, TopLeft, new Vector2(16f, -44f), new Vector2(RowWidth + 300f, 4f * (RowHeight + RowGap)));
@@ -56,9 +56,9 @@ public static class HudBoards
     }
 
     /// <summary>The kill counter at the top centre: a caption and the player's victims.</summary>
-    public static GameObject KillCounter(GameObject canvas)
+    public static GameObject KillCounter(GameObject hud)
     {
-        var panel = TopPanel(canvas, "KillCounter", new Vector2(150f, 78f));
+        var panel = TopPanel(hud, "KillCounter", new Vector2(150f, 78f));
         Counter(panel);
         return panel;
     }
@@ -70,29 +70,24 @@ public static class HudBoards
         count.GameObject.AddComponent<KillsCounter>();
     }
 
-    /// <summary>The coin display at the top right: a coin and the stored balance, pumping on every change.</summary>
-    public static GameObject CoinDisplay(GameObject canvas)
+    /// <summary>Makes <paramref name="amount"/> (a coin and a number) show the stored balance, pumping on every change.</summary>
+    public static Score CoinDisplay(GameObject amount)
     {
-        var topRight = Vector2.One;
-        var panel = new GameObject("Score", canvas.Transform);
-        panel.SetActive(false);
-        panel.AddComponent<RectTransform>().Set(topRight, topRight, topRight, new Vector2(-16f, -16f), new Vector2(170f, 56f));
-        HudLook.PanelImage(panel);
-        var coin = HudLook.Picture(panel, "Coin", HudLook.Disc, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f), HudLook.Gold);
-        HudLook.Text(coin.GameObject, "Sign", "$", 24f, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36f, 36f)).Color = new Color(0.55f, 0.35f, 0.05f);
-        var amount = HudLook.Text(panel, "Amount", "0", 34f, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(106f, 50f), TextAnchor.MiddleLeft);
-        amount.GameObject.AddComponent<Animator>().Controller = HudAnimations.Score;
-        amount.GameObject.AddComponent<Score>();
-        return panel;
+        var animator = amount.AddComponent<Animator>();
+        animator.Controller = HudAnimations.Score;
+
+        // The balance also changes on the frozen intro screen, as the pending coins land.
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        return amount.AddComponent<Score>();
     }
 
     /// <summary>
     /// The bonus level's panel: the kill counter with the countdown below it, and the big critical display at the
     /// middle of the screen's top half that takes the last seconds over.
     /// </summary>
-    public static GameObject KillCounterAndTimer(GameObject canvas)
+    public static GameObject KillCounterAndTimer(GameObject hud)
     {
-        var panel = TopPanel(canvas, "KillCounterAndTimer", new Vector2(150f, 124f));
+        var panel = TopPanel(hud, "KillCounterAndTimer", new Vector2(150f, 124f));
         Counter(panel);
         var critical = HudLook.Text(panel, "CriticalTimer", "", 150f, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(300f, 170f));
         var countdown = HudLook.Text(panel, "Timer", "", 36f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(140f, 44f));
@@ -111,10 +106,10 @@ public static class HudBoards
         return text.GameObject.AddComponent<Game.Timer>();
     }
 
-    private static GameObject TopPanel(GameObject canvas, string name, Vector2 size)
+    private static GameObject TopPanel(GameObject hud, string name, Vector2 size)
     {
         var top = new Vector2(0.5f, 1f);
-        var panel = new GameObject(name, canvas.Transform);
+        var panel = new GameObject(name, hud.Transform);
         panel.SetActive(false);
         panel.AddComponent<RectTransform>().Set(top, top, top, new Vector2(0f, -16f), size);
         HudLook.PanelImage(panel);

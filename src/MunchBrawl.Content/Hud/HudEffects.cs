@@ -24,9 +24,9 @@ public static class HudEffects
     }
 
     /// <summary>A popper of <paramref name="caption"/> pop-ups on the canvas, its pop-ups held by a pool beside it.</summary>
-    public static TextPopperWorldCanvas Popper(GameObject canvas, string name, string caption, Color color)
+    public static TextPopperWorldCanvas Popper(GameObject hud, string name, string caption, Color color)
     {
-        var holder = new GameObject(name, canvas.Transform);
+        var holder = new GameObject(name, hud.Transform);
         holder.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var pool = holder.AddComponent<Pool>();
         pool._Template = Popup(name + " pop-up", caption, color);

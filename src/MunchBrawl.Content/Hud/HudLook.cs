@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 
@@ -7,8 +8,8 @@ namespace MunchBrawl.Content.Hud;
 /// <summary>The HUD's colours and its pictures, painted in code once and shared.</summary>
 internal static class HudLook
 {
-    public static readonly Color Panel = new(0.07f, 0.08f, 0.17f, 0.78f);
-    public static readonly Color Outline = new(0.08f, 0.06f, 0.16f);
+    public static readonly Color Panel = ScreenKit.PanelColor;
+    public static readonly Color Outline = ScreenKit.Ink;
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color Muted = new(0.75f, 0.78f, 0.92f);
 
@@ -63,6 +64,20 @@ internal static class HudLook
         text.OutlineColor = Outline;
         text.OutlineWidth = 2f;
         return text;
+    }
+
+    /// <summary>A gold rounded frame round <paramref name="row"/>, hidden until the row is the player's.</summary>
+    public static GameObject Highlight(GameObject row)
+    {
+        var highlight = new GameObject("Highlight", row.Transform);
+        highlight.AddComponent<RectTransform>().Stretch(-3f, -3f, -3f, -3f);
+        var frame = highlight.AddComponent<Image>();
+        frame.Sprite = Frame;
+        frame.Type = ImageType.Sliced;
+        frame.Color = Gold;
+        frame.RaycastTarget = false;
+        highlight.SetActive(false);
+        return highlight;
     }
 
     public static Image Picture(GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)

@@ -1,5 +1,7 @@
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -9,11 +11,12 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BotRoster.Build();
         var canvas = level._Canvas!;
-        level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
-        level._KillCounterAndTimer = HudBoards.KillCounterAndTimer(canvas);
-        level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
+        level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);
+        level._KillCounterAndTimer = HudBoards.KillCounterAndTimer(PlayableScene.Hud(level));
+        level._BonusWinScreen = ResultLayouts.Win(canvas, "BonusWinScreen", "GREAT SMASH!", level, options.ShowAds, standings: false);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

@@ -1,6 +1,7 @@
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -10,16 +11,15 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
-        BotRoster.Build();
+        CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         var canvas = level._Canvas!;
-        level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = HudBoards.LeaderBoard(canvas);
-        level._KillCounter = HudBoards.KillCounter(canvas);
-        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
-        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
-        FinalBoard.Build(level._WinScreenGo);
-        level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        var hud = PlayableScene.Hud(level);
+        level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
+        level._LeaderBoardGo = HudBoards.LeaderBoard(hud);
+        level._KillCounter = HudBoards.KillCounter(hud);
+        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
+        level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

@@ -21,9 +21,15 @@ public sealed class FinalLeaderBoard : Behaviour
             return;
         }
 
-        for (var position = 0; position < _Labels.Length && position < _orderedList.Count; position++)
+        for (var position = 0; position < _Labels.Length; position++)
         {
-            _Labels[position].SetPlayer(_orderedList[position], position);
+            // Rows past the level's characters stay hidden rather than show an empty place.
+            var filled = position < _orderedList.Count;
+            _Labels[position].GameObject.SetActive(filled);
+            if (filled)
+            {
+                _Labels[position].SetPlayer(_orderedList[position], position);
+            }
         }
     }
 

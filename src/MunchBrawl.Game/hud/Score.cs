@@ -56,7 +56,7 @@ public sealed class Score : Behaviour
 
     protected override void Awake()
     {
-        _text = GetComponent<Text>();
+        _text = GetComponentInChildren<Text>(includeInactive: true);
         _animator = GetComponent<Animator>();
     }
 

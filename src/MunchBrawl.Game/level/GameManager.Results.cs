@@ -111,10 +111,7 @@ public sealed partial class GameManager
         }
 
         SetActive(_ReviveScreen, true);
-        if (_ReviveScreen)
-        {
-            _parts.PrepareProgressMap(_ReviveScreen!, Prefs.CompetitionProgressionStage(), failed: true);
-        }
+        PrepareMap(_ReviveScreen, Prefs.CompetitionProgressionStage(), Progress2.ProgressStage.Fail);
 
         EnableGameUI(false);
         Time.TimeScale = 0f;
