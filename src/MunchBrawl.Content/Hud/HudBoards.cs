@@ -11,7 +11,7 @@ public static class HudBoards
 {
     private const float RowHeight = 40f;
     private const float RowGap = 6f;
-    private const float RowWidth = 230f;
+    private const float RowWidth = 190f;
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>
@@ -52,13 +52,20 @@ public static class HudBoards
         var left = new Vector2(0f, 0.5f);
         HudLook.Text(row, "Place", index < 3 ? Numbers.Text(index + 1) : "", 24f, left, new Vector2(0.5f), new Vector2(20f, 0f), new Vector2(34f, RowHeight));
         HudLook.Picture(row, "Rank", HudLook.RankBadges[0]!, left, new Vector2(54f, 0f), new Vector2(30f, 30f), Color.White);
-        HudLook.Text(row, "Name", "", 22f, left, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(RowWidth - 84f, RowHeight), TextAnchor.MiddleLeft);
+        var name = HudLook.Text(row, "Name", "", 22f, left, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(RowWidth - 82f, RowHeight), TextAnchor.MiddleLeft);
+        name.AutoSize = true;
+        name.MinFontSize = 13f;
+        name.MaxFontSize = 22f;
     }
 
-    /// <summary>The kill counter at the top centre: a caption and the player's victims.</summary>
+    /// <summary>The kill counter under the coin display at the right, clear of the board's sliding rows in a tall window.</summary>
     public static GameObject KillCounter(GameObject hud)
     {
-        var panel = TopPanel(hud, "KillCounter", new Vector2(150f, 78f));
+        var topRight = Vector2.One;
+        var panel = new GameObject("KillCounter", hud.Transform);
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().Set(topRight, topRight, topRight, new Vector2(-20f, -80f), new Vector2(150f, 78f));
+        HudLook.PanelImage(panel);
         Counter(panel);
         return panel;
     }
