@@ -15,7 +15,7 @@ namespace MunchBrawl.Bench;
 /// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
 /// pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
 /// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
-/// (respawns included) and steady (frames without a respawn, after the opening).
+/// (respawns and the finishing frame included) and steady (frames of play without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -86,6 +86,9 @@ internal static class LevelBenchmark
         var laterFrames = 0;
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
+        var floor = ArenaScaling.Instance;
+        var finishBytes = 0L;
+        var finishFrames = 0;
         var lastRespawnFrame = -1;
         var endBytes = 0L;
         for (var i = 0; i < frames; i++)
@@ -94,6 +97,7 @@ internal static class LevelBenchmark
             var respawned = food.RespawnedFood;
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
+            var shrinking = floor && floor.Enabled;
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -106,7 +110,14 @@ internal static class LevelBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var grew = food.RespawnedFood != respawned;
-            if (grew || awaitingJoin)
+            if (shrinking && !floor!.Enabled)
+            {
+                // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
+                // happens once, not in play, and stays in the overall figure only.
+                finishBytes = bytes;
+                finishFrames++;
+            }
+            else if (grew || awaitingJoin)
             {
                 // Growing an eaten item back makes a new object unless the item itself comes back, and the copy's
                 // body joins the world at the next physics step: the frames up to that step are the respawn's.
@@ -138,9 +149,8 @@ internal static class LevelBenchmark
         clock.Stop();
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
-        var steadyFrames = Math.Max(1, frames - respawnSideFrames);
+        var steadyFrames = Math.Max(1, frames - respawnSideFrames - finishFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;
-        var floor = ArenaScaling.Instance;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
             : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
@@ -158,7 +168,12 @@ internal static class LevelBenchmark
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
-        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
+        if (finishFrames > 0)
+        {
+            Console.WriteLine($"  the frame that finished the level allocated {finishBytes} bytes");
+        }
+
+        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes - finishBytes) / steadyFrames:0.0} in frames without a respawn, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
                           $"steady_alloc_bytes_per_frame={steady:0.0}");
