@@ -50,6 +50,14 @@ internal sealed class CompiledController
             layers[i] = CompileLayer(controller.Layers[i], i, bones, boneIndex, context);
         }
 
+        foreach (CompiledLayer layer in layers)
+        {
+            foreach (CompiledState state in layer.States)
+            {
+                state.BindSlots(bones.Count);
+            }
+        }
+
         return new CompiledController(controller.Name, [.. bones], [.. parameters], parameterIndex, layers);
     }
 
@@ -290,10 +298,45 @@ internal sealed class CompiledState(string name, int nameHash, AnimationClip? cl
 
     public Vector4[]? AdditiveReference { get; } = additiveReference;
 
+    /// <summary>The clip's tracks that reach a slot, with their additive references worked out.</summary>
+    public BoundTrack[] Bound { get; private set; } = [];
+
+    /// <summary>Per slot of the controller, the channels this state's clip keys.</summary>
+    public PoseChannel[] Channels { get; private set; } = [];
+
     public CompiledTransition[] Transitions { get; set; } = [];
 
     public float Length => Clip?.Length ?? 1f;
+
+    public void BindSlots(int slotCount)
+    {
+        Channels = new PoseChannel[slotCount];
+        var bound = new List<BoundTrack>();
+        for (int t = 0; t < TrackBones.Length; t++)
+        {
+            int slot = TrackBones[t];
+            if (slot < 0)
+            {
+                continue;
+            }
+
+            PoseTrack track = Clip!.Tracks[t];
+            Channels[slot] |= track.Channel;
+            Vector4 reference = AdditiveReference?[t] ?? default;
+            bound.Add(new BoundTrack(
+                track,
+                slot,
+                AdditiveReference is not null,
+                new Vector3(reference.X, reference.Y, reference.Z),
+                Quaternion.Inverse(new Quaternion(reference.X, reference.Y, reference.Z, reference.W))));
+        }
+
+        Bound = [.. bound];
+    }
 }
+
+/// <summary>A track bound to its slot; an additive one keeps its first frame (and that rotation's inverse) to take off.</summary>
+internal readonly record struct BoundTrack(PoseTrack Track, int Slot, bool Additive, Vector3 Reference, Quaternion InverseReference);
 
 internal sealed class CompiledTransition(int destination, float duration, bool hasExitTime, float exitTime, bool canTransitionToSelf, CompiledCondition[] conditions)
 {
