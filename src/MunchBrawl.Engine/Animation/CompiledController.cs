@@ -298,8 +298,12 @@ internal sealed class CompiledState(string name, int nameHash, AnimationClip? cl
 
     public Vector4[]? AdditiveReference { get; } = additiveReference;
 
-    /// <summary>The clip's tracks that reach a slot, with their additive references worked out.</summary>
+    /// <summary>The clip's tracks that reach a slot, with their additive references worked out, those with the same key
+    /// times side by side.</summary>
     public BoundTrack[] Bound { get; private set; } = [];
+
+    /// <summary>Runs of <see cref="Bound"/> whose tracks share their key times: the key and blend are found once per run.</summary>
+    public (int Start, int Count)[] KeyTimeRuns { get; private set; } = [];
 
     /// <summary>Per slot of the controller, the channels this state's clip keys.</summary>
     public PoseChannel[] Channels { get; private set; } = [];
@@ -331,7 +335,20 @@ internal sealed class CompiledState(string name, int nameHash, AnimationClip? cl
                 Quaternion.Inverse(new Quaternion(reference.X, reference.Y, reference.Z, reference.W))));
         }
 
-        Bound = [.. bound];
+        // A stable grouping: each run keeps the clip's order of its tracks.
+        var runs = new List<(int Start, int Count)>();
+        var grouped = new List<BoundTrack>(bound.Count);
+        while (bound.Count > 0)
+        {
+            PoseTrack leader = bound[0].Track;
+            int start = grouped.Count;
+            grouped.AddRange(bound.Where(b => b.Track.SharesKeyTimes(leader)));
+            bound.RemoveAll(b => b.Track.SharesKeyTimes(leader));
+            runs.Add((start, grouped.Count - start));
+        }
+
+        Bound = [.. grouped];
+        KeyTimeRuns = [.. runs];
     }
 }
 
@@ -352,6 +369,23 @@ internal sealed class CompiledTransition(int destination, float duration, bool h
     public bool CanTransitionToSelf { get; } = canTransitionToSelf;
 
     public CompiledCondition[] Conditions { get; } = conditions;
+
+    /// <summary>A parameter that must be set (a bool or trigger tested with If) for the transition to be taken, or -1:
+    /// most transitions are refused by one look at it.</summary>
+    public int Gate { get; } = GateOf(conditions);
+
+    private static int GateOf(CompiledCondition[] conditions)
+    {
+        foreach (CompiledCondition condition in conditions)
+        {
+            if (condition.Mode == AnimatorConditionMode.If && condition.Parameter >= 0)
+            {
+                return condition.Parameter;
+            }
+        }
+
+        return -1;
+    }
 }
 
 internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold, bool IsTrigger);

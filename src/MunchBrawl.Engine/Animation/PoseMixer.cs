@@ -306,28 +306,33 @@ internal sealed class PoseMixer
         }
 
         float time = clip.ClipTime(playedTime);
-        foreach (ref readonly BoundTrack bound in state.Bound.AsSpan())
+        BoundTrack[] tracks = state.Bound;
+        foreach ((int start, int count) in state.KeyTimeRuns)
         {
-            PoseTrack track = bound.Track;
-            ref BonePose slot = ref pose[bound.Slot];
-            switch (track.Channel)
+            int lo = tracks[start].Track.Segment(time, out float s);
+            foreach (ref readonly BoundTrack bound in tracks.AsSpan(start, count))
             {
-                case PoseChannel.Position:
-                    Vector3 position = track.SampleVector(time);
-                    slot.Position = bound.Additive ? position - bound.Reference : position;
-                    break;
-                case PoseChannel.Rotation:
-                    Quaternion rotation = track.SampleRotation(time);
-                    slot.Rotation = bound.Additive ? bound.InverseReference * rotation : rotation;
-                    break;
-                case PoseChannel.Property:
-                    float value = track.SampleVector(time).X;
-                    slot.Position = new Vector3(bound.Additive ? value - bound.Reference.X : value, 0f, 0f);
-                    break;
-                default:
-                    Vector3 scale = track.SampleVector(time);
-                    slot.Scale = bound.Additive ? MathUtil.SafeDivide(scale, bound.Reference) : scale;
-                    break;
+                PoseTrack track = bound.Track;
+                ref BonePose slot = ref pose[bound.Slot];
+                switch (track.Channel)
+                {
+                    case PoseChannel.Position:
+                        Vector3 position = track.SampleVector(lo, s);
+                        slot.Position = bound.Additive ? position - bound.Reference : position;
+                        break;
+                    case PoseChannel.Rotation:
+                        Quaternion rotation = track.SampleRotation(lo, s);
+                        slot.Rotation = bound.Additive ? bound.InverseReference * rotation : rotation;
+                        break;
+                    case PoseChannel.Property:
+                        float value = track.SampleVector(lo, s).X;
+                        slot.Position = new Vector3(bound.Additive ? value - bound.Reference.X : value, 0f, 0f);
+                        break;
+                    default:
+                        Vector3 scale = track.SampleVector(lo, s);
+                        slot.Scale = bound.Additive ? MathUtil.SafeDivide(scale, bound.Reference) : scale;
+                        break;
+                }
             }
         }
     }

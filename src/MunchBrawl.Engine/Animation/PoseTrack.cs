@@ -52,17 +52,24 @@ internal sealed class PoseTrack
 
     public KeyInterpolation Interpolation { get; }
 
-    public Vector3 SampleVector(float time)
+    public Vector3 SampleVector(float time) => SampleVector(Segment(time, out float s), s);
+
+    /// <summary>The rotation at the time: a normalised lerp or a slerp between its keys, as <see cref="Rotations.Blend"/> gives.</summary>
+    public Quaternion SampleRotation(float time) => SampleRotation(Segment(time, out float s), s);
+
+    /// <summary>Whether the other track has the same key times and interpolation, so one <see cref="Segment"/> serves both.</summary>
+    public bool SharesKeyTimes(PoseTrack other) => _smooth == other._smooth && _times.AsSpan().SequenceEqual(other._times);
+
+    /// <summary>The value between key <paramref name="lo"/> and the next, at the blend <paramref name="s"/> given by <see cref="Segment"/>.</summary>
+    public Vector3 SampleVector(int lo, float s)
     {
-        int lo = Segment(time, out float s);
         Vector3 a = AsVector3(_values[lo]);
         return s <= 0f ? a : Vector3.Lerp(a, AsVector3(_values[lo + 1]), s);
     }
 
-    /// <summary>The rotation at the time: a normalised lerp or a slerp between its keys, as <see cref="Rotations.Blend"/> gives.</summary>
-    public Quaternion SampleRotation(float time)
+    /// <summary>The rotation between key <paramref name="lo"/> and the next, at the blend <paramref name="s"/> given by <see cref="Segment"/>.</summary>
+    public Quaternion SampleRotation(int lo, float s)
     {
-        int lo = Segment(time, out float s);
         Quaternion a = _rotations[lo];
         if (s <= 0f)
         {
@@ -116,8 +123,8 @@ internal sealed class PoseTrack
         return steps;
     }
 
-    // The key at or before the time and the blend towards the next one; 0 where the time holds a key's value.
-    private int Segment(float time, out float s)
+    /// <summary>The key at or before the time and the blend towards the next one; 0 where the time holds a key's value.</summary>
+    public int Segment(float time, out float s)
     {
         float[] times = _times;
         int last = times.Length - 1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Engine.Animation;
+using static MunchBrawl.Engine.Tests.Animation.AnimationTestKit;
 
 namespace MunchBrawl.Engine.Tests.Animation;
 
@@ -41,6 +42,27 @@ public sealed class PoseTrackTests
 
             Assert.Equal(expected, track.SampleRotation(time));
         }
+    }
+
+    [Fact]
+    public void TracksOfOneClipFindTheirOwnKeysWhetherOrNotTheyShareKeyTimes()
+    {
+        using var harness = new EngineHarness();
+        var clip = new AnimationClipBuilder("Mixed", 1f) { Interpolation = KeyInterpolation.Linear }
+            .Position(Arm, (0f, Vector3.Zero), (1f, new Vector3(10f, 0f, 0f)))
+            .Position(Leg, (0f, Vector3.Zero), (0.25f, new Vector3(4f, 0f, 0f)), (1f, new Vector3(4f, 0f, 0f)));
+        clip.Interpolation = KeyInterpolation.Smooth;
+        clip.Position(Hand, (0f, Vector3.Zero), (1f, new Vector3(-10f, 0f, 0f)));
+        var controller = new AnimatorController("Mixed");
+        controller.BaseLayer.AddState("Mixed", clip.Build());
+        var (model, _, _) = Rig(controller);
+
+        harness.Step(15);
+
+        // A quarter of the way: linear, on a key of its own, and smoothstep(0.25) = 0.15625 of the way.
+        Assert.Equal(2.5f, model.X(Arm), 3);
+        Assert.Equal(4f, model.X(Leg), 3);
+        Assert.Equal(-1.5625f, model.X(Hand), 3);
     }
 
     private static Quaternion Negated(Quaternion q, bool negate) => negate ? -q : q;
