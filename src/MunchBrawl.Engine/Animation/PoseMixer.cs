@@ -281,7 +281,9 @@ internal sealed class PoseMixer
                 mixed.Rotation = fade <= 0f ? from : Rotations.Blend(from, to, fade);
                 if (weight > 0f)
                 {
-                    below.Rotation = Quaternion.Normalize(below.Rotation * Rotations.Blend(Quaternion.Identity, mixed.Rotation, weight));
+                    // At full weight the whole turn is added: blending it from no turn would only renormalise it.
+                    Quaternion turn = weight >= 1f ? mixed.Rotation : Rotations.Blend(Quaternion.Identity, mixed.Rotation, weight);
+                    below.Rotation = Quaternion.Normalize(below.Rotation * turn);
                 }
             }
 
