@@ -3,8 +3,8 @@ using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game.Character;
 
-/// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
-public class CharacterLevelParts : LevelParts
+/// <summary>The level controller's calls into the arena, the roster, the player's character, the food and the camera.</summary>
+public class CharacterLevelParts : ArenaLevelParts
 {
     // The arena is prepared first; the roster then deals out the bots of the folder it was given.
     public override void PrepareArena(bool competition)
@@ -14,6 +14,26 @@ public class CharacterLevelParts : LevelParts
     }
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
+
+    /// <summary>Every character of the roster in its final order, with the rank points of its place.</summary>
+    public override void UpdateFinalLeaderBoard(GameObject winScreen)
+    {
+        var roster = EnemyManager.Instance;
+        var board = winScreen.GetComponentInChildren<FinalStandings>(includeInactive: true);
+        var points = GameManager.Instance?._RankPoints;
+        if (roster is null || board is null || points is null)
+        {
+            return;
+        }
+
+        roster.PlayerPosOverall();
+        var characters = roster._enemies;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var character = characters[i];
+            board.AddRow(i + 1, character._Name, points[Math.Min(i, points.Length - 1)], character._Victims, character._IsPlayer);
+        }
+    }
 
     public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
 

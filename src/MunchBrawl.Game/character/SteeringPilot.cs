@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Character;
 
 /// <summary>
 /// The built-in pilot of --autoplay: drags a scripted finger so that the player heads for the closest food while
-/// keeping off the arena's edge and away from characters carrying more food. It uses no randomness, so a seed
+/// keeping off the edge of the floor as it shrinks and away from characters carrying more food. It uses no randomness, so a seed
 /// replays a run exactly. It lives across scene loads.
 /// </summary>
 public sealed class SteeringPilot : Behaviour
@@ -43,10 +43,12 @@ public sealed class SteeringPilot : Behaviour
         }
 
         var r = Flat(position).Length();
-        var inner = _ArenaRadius - _EdgeMargin;
+        var radius = FloorRadius();
+        var margin = MathF.Min(_EdgeMargin, radius * 0.25f);
+        var inner = radius - margin;
         if (r > inner && r > 1e-4f)
         {
-            heading += -Flat(position) / r * ((r - inner) / _EdgeMargin * 2f);
+            heading += -Flat(position) / r * ((r - inner) / margin * 2f);
         }
 
         var mine = player.FoodAmount(true);
@@ -100,6 +102,13 @@ public sealed class SteeringPilot : Behaviour
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // The shrinking floor says how much of it is left; an arena without one keeps its full radius.
+    private float FloorRadius()
+    {
+        var floor = ArenaScaling.Instance;
+        return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
+    }
 
     private void Lift()
     {
