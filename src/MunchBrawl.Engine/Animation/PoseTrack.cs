@@ -18,9 +18,6 @@ internal enum PoseChannel : byte
 /// <summary>Keys of one channel of one bone: times with positions, scales (xyz), rotations (xyzw) or a property (x).</summary>
 internal sealed class PoseTrack
 {
-    // Keys closer than this blend with a normalised lerp (see Rotations); the same threshold, decided once per pair of keys.
-    private const float NearlyAligned = 0.9f;
-
     private readonly float[] _times;
     private readonly Vector4[] _values;
     private readonly Quaternion[] _rotations;
@@ -89,40 +86,6 @@ internal sealed class PoseTrack
         return (a * s1) + (b * s2);
     }
 
-    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    private static Quaternion[] AsQuaternions(Vector4[] values)
-    {
-        var rotations = new Quaternion[values.Length];
-        for (int i = 0; i < values.Length; i++)
-        {
-            rotations[i] = new Quaternion(values[i].X, values[i].Y, values[i].Z, values[i].W);
-        }
-
-        return rotations;
-    }
-
-    private static RotationStep[] RotationSteps(Quaternion[] keys)
-    {
-        var steps = new RotationStep[Math.Max(0, keys.Length - 1)];
-        for (int i = 0; i < steps.Length; i++)
-        {
-            float cosOmega = Quaternion.Dot(keys[i], keys[i + 1]);
-            if (MathF.Abs(cosOmega) > NearlyAligned)
-            {
-                steps[i] = new RotationStep(StepKind.Lerp, false, 0f, 0f);
-                continue;
-            }
-
-            // Slerp's own shortcut for nearly equal keys cannot be reached past the lerp threshold.
-            bool flip = cosOmega < 0f;
-            float omega = MathF.Acos(flip ? -cosOmega : cosOmega);
-            steps[i] = new RotationStep(StepKind.Slerp, flip, omega, 1f / MathF.Sin(omega));
-        }
-
-        return steps;
-    }
-
     /// <summary>The key at or before the time and the blend towards the next one; 0 where the time holds a key's value.</summary>
     public int Segment(float time, out float s)
     {
@@ -162,6 +125,41 @@ internal sealed class PoseTrack
         }
 
         return lo;
+    }
+
+    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Quaternion[] AsQuaternions(Vector4[] values)
+    {
+        var rotations = new Quaternion[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            rotations[i] = new Quaternion(values[i].X, values[i].Y, values[i].Z, values[i].W);
+        }
+
+        return rotations;
+    }
+
+    private static RotationStep[] RotationSteps(Quaternion[] keys)
+    {
+        var steps = new RotationStep[Math.Max(0, keys.Length - 1)];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float cosOmega = Quaternion.Dot(keys[i], keys[i + 1]);
+            // The choice Rotations.Blend makes, made once per pair of keys.
+            if (MathF.Abs(cosOmega) > Rotations.NearlyAligned)
+            {
+                steps[i] = new RotationStep(StepKind.Lerp, false, 0f, 0f);
+                continue;
+            }
+
+            // Slerp's own shortcut for nearly equal keys cannot be reached past the lerp threshold.
+            bool flip = cosOmega < 0f;
+            float omega = MathF.Acos(flip ? -cosOmega : cosOmega);
+            steps[i] = new RotationStep(StepKind.Slerp, flip, omega, 1f / MathF.Sin(omega));
+        }
+
+        return steps;
     }
 
     private enum StepKind : byte
