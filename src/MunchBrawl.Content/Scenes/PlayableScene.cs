@@ -44,7 +44,8 @@ internal static class PlayableScene
         level._NoInternetGo.AddComponent<NoInternetNotice>();
         level._NoInternetGo.SetActive(false);
         SaveNoticeLine(canvas);
-        level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
+        level._FinalFightScreen = DuelScreen.Build(canvas);
+        new GameObject("FightManager").AddComponent<FightManager>();
         level._ReviveScreen = ReviveScreen(canvas, level);
         return level;
     }

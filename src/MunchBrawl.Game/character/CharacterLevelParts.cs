@@ -35,6 +35,10 @@ public class CharacterLevelParts : LevelParts
 
     public override bool PlayerFallen(GameObject? player) => Of(player)?._Fallen ?? false;
 
+    public override void ReviveFight() => FightManager.Instance?.Revive();
+
+    public override void EndFinalFight() => FightManager.Instance?.EndFinalFight();
+
     public override void ReviveCamera() => CameraController.Instance?.Revive();
 
     public override void ReviveFood() => FoodManager.Instance?.Revive();
