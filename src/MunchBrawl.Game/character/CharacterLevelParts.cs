@@ -37,7 +37,7 @@ public class CharacterLevelParts : LevelParts
 
     public override void ReviveFight() => FightManager.Instance?.Revive();
 
-    public override void EndFinalFight() => FightManager.Instance?.EndFinalFight();
+    public override void EndFinalFight() => FightManager.Instance?.Revive();
 
     public override void ReviveCamera() => CameraController.Instance?.Revive();
 

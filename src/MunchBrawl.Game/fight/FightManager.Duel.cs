@@ -96,6 +96,9 @@ public sealed partial class FightManager
         FfEnemy = char1._IsPlayer ? char2 : char1;
         _fFPlayerAnimater = FfPlayer.GetComponent<Animater>();
         _fFEnemyAnimater = FfEnemy.GetComponent<Animater>();
+
+        // The bot stands in the fight until it is knocked out or the player's revive lets it go.
+        _heldBot = FfEnemy;
         switch (finalFightCode)
         {
             case FCode.NotFinalPlayerIsSmallerOneHighKick or FCode.FinalEnemyBiggerOneHighKick:
@@ -208,6 +211,12 @@ public sealed partial class FightManager
         player.Tapped();
         while (true)
         {
+            // A fighter that fell off or was knocked out meanwhile ends the exchange.
+            if (player._Dead || enemy._Dead)
+            {
+                yield break;
+            }
+
             if (Time.GameTime >= _enemyLastActionTime + EnemyActionDelay)
             {
                 if (player.WillDieFromNextHit())

@@ -57,6 +57,7 @@ public sealed partial class FightManager : Behaviour
     private bool _isFinalTapFight;
     private bool _finalFightIsTapping;
     private float _enemyLastActionTime;
+    private CharacterController? _heldBot;
     private readonly WaitForSeconds _checkTapDelay = new(0.1f);
     private readonly WaitForSeconds _checkPlayerTapDelay = new(0.8f);
     private readonly WaitForSeconds _orchestratedFightInitDelay = new(1f);
@@ -109,17 +110,17 @@ public sealed partial class FightManager : Behaviour
 
     public void Revive()
     {
-        EndFinalFight();
+        _finalFight = false;
 
-        // After a low kick the winning bot may since have lost another fight; a knocked-out bot stays down.
-        if (_winner is { _IsPlayer: false, _Dead: false, _InFight: true } winner && winner.GameObject.ActiveInHierarchy)
+        // Only a bot still frozen in its final fight comes back: one released by its low kick may since have lost
+        // another fight and left the roster, or be in a fight of its own now.
+        var held = _heldBot;
+        _heldBot = null;
+        if (held is { _Dead: false, _InFight: true } && held.GameObject.ActiveInHierarchy)
         {
-            winner.Revive();
+            held.Revive();
         }
     }
-
-    /// <summary>Clears the final-fight state, so that the end of later fights lets the arena run again.</summary>
-    public void EndFinalFight() => _finalFight = false;
 
     /// <summary>The winner of two characters' fight, by food: <paramref name="char1"/> when true.</summary>
     public static bool Char1IsWinner(CharacterController char1, CharacterController char2)

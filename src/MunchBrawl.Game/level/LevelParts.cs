@@ -77,7 +77,7 @@ public class LevelParts
     {
     }
 
-    /// <summary>Ends the final-fight state only: the player fell, and no bot is held in a fight with it.</summary>
+    /// <summary>The player fell: ends the final-fight state and frees a bot still held in a final fight with it.</summary>
     public virtual void EndFinalFight()
     {
     }
