@@ -37,6 +37,7 @@ public sealed partial class Animater
 
     public void OnFinalFightLowKickEnd()
     {
+        _finalKicking = false;
         _characterController?.WonRegularFight();
         Victory();
     }
@@ -96,6 +97,7 @@ public sealed partial class Animater
 
         SetPlaybackSpeed(1f);
         Time.TimeScale = SlowDownSpeed;
+        _finalKicking = true;
         _animator?.SetTrigger(_finalFightHighKickHash);
     }
 
@@ -114,6 +116,7 @@ public sealed partial class Animater
 
     public void OnFinalFightHighKickEnd()
     {
+        _finalKicking = false;
         if (IsPlayer)
         {
             Fights?.OnPlayerFinalKickEnd();
@@ -128,6 +131,7 @@ public sealed partial class Animater
             Cam?.ContinueRotation();
         }
 
+        _finalKicking = true;
         _animator?.SetTrigger(_finalFightLowKickHash);
     }
 

@@ -49,6 +49,7 @@ public sealed partial class Animater : Behaviour
     private Animater? _enemyAnimater;
     private FightManager.FCode _fightCode;
     private bool _finalPunch2;
+    private bool _finalKicking;
 
     /// <summary>Playback speed of running; falls as the character grows.</summary>
     public float RunSpeed => _speed;
@@ -160,7 +161,8 @@ public sealed partial class Animater : Behaviour
 
     public void Victory()
     {
-        if (_characterController is not { _IsPlayer: true })
+        // A final kick that won the level dances when it ends; cutting it short would lose its end and its release.
+        if (_characterController is not { _IsPlayer: true } || _finalKicking)
         {
             return;
         }

@@ -119,6 +119,12 @@ public sealed partial class FightManager : Behaviour
         if (held is { _Dead: false, _InFight: true } && held.GameObject.ActiveInHierarchy)
         {
             held.Revive();
+
+            // A player that fell out of the fight was never knocked out in it, so the fight was never counted off.
+            if (FfPlayer is { _Fallen: true } && _numCurFights > 0)
+            {
+                _numCurFights -= 1;
+            }
         }
     }
 

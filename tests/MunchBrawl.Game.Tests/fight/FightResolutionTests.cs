@@ -125,5 +125,9 @@ public sealed class FightResolutionTests
         Assert.Equal(before - 1, f.Roster._NumEnemies);
         Assert.DoesNotContain(small, f.Roster._enemiesAlive);
         Assert.Equal(0, f.Fights.CurrentFights);
+
+        // Its knock-out played, the body sinks away and the bot is gone.
+        f.Engine.RunSeconds(6);
+        Assert.False(small.GameObject.ActiveSelf);
     }
 }
