@@ -56,7 +56,7 @@ public sealed class ScreenshotOptionTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("--at 3600", "no screenshot was taken: the run ended after")]
     [InlineData("--at 0.2 --screenshot /sys/shot.png", "the screenshot could not be written to /sys/shot.png")]
     public void AScreenshotThatWasNotWrittenEndsTheRunWithAMessage(string options, string message)

@@ -126,7 +126,8 @@ internal static class LevelBenchmark
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnSideFrames);
-        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
+                          $"{PhysicsWorld.Current.BodyCount} bodies");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
         if (sounds is not null)

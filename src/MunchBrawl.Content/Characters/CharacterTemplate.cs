@@ -81,6 +81,7 @@ public static class CharacterTemplate
         animater.rightLeg = bones.RightFoot;
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.55f;
+        shadow.Anchor = bones[HumanoidBone.Hips];
         if (!isPlayer)
         {
             root.AddComponent<AI2>();

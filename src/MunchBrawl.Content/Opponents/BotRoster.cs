@@ -26,11 +26,14 @@ public static class BotRoster
         return slots;
     }
 
-    /// <summary>Builds the bot folder and the roster that deals the level's bots out of it; returns the roster.</summary>
-    public static EnemyManager Build()
+    /// <summary>
+    /// Builds the bot folder (under <paramref name="folderParent"/>, when the arena holds it) and the roster that deals
+    /// the level's bots out of it; returns the roster.
+    /// </summary>
+    public static EnemyManager Build(Transform? folderParent = null)
     {
         var template = CharacterTemplate.Create(isPlayer: false);
-        var folder = new GameObject("Enemies");
+        var folder = new GameObject("Enemies", folderParent);
         var places = EnemyManager.RespawnPositions;
         for (var i = 0; i < MaxBots; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -11,11 +12,11 @@ internal static class BonusScene
         var level = PlayableScene.Build(options);
         BotRoster.Build();
         var canvas = level._Canvas!;
-        level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
-        var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);
+        level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);
+        var killCounterAndTimer = PlayableScene.Board(PlayableScene.Hud(level), "KillCounterAndTimer", "SMASHED", 0.5f);
         SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
         level._KillCounterAndTimer = killCounterAndTimer;
-        level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
+        level._BonusWinScreen = ResultLayouts.Win(canvas, "BonusWinScreen", "GREAT SMASH!", level, options.ShowAds, standings: false);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

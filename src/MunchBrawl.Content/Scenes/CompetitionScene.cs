@@ -1,5 +1,6 @@
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -12,12 +13,13 @@ internal static class CompetitionScene
         PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BotRoster.Build();
         var canvas = level._Canvas!;
-        level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
-        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS", 0.5f);
-        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
-        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
-        level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        var hud = PlayableScene.Hud(level);
+        level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
+        level._LeaderBoardGo = PlayableScene.Board(hud, "LeaderBoard", "STANDINGS", 0f);
+        level._KillCounter = PlayableScene.Board(hud, "KillCounter", "KILLS", 0.5f);
+        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
+        level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

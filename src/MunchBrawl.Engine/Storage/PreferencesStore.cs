@@ -64,9 +64,6 @@ public sealed partial class PreferencesStore
     /// <summary>True when changes were made that are not on disk and could not be written.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
-    /// <summary>True when changes wait for the next <see cref="Flush"/>.</summary>
-    public bool HasPendingChanges => _dirty;
-
     /// <summary>The number of times the file was replaced.</summary>
     public int Writes { get; private set; }
 

@@ -6,10 +6,34 @@ namespace MunchBrawl.Game.Character;
 /// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
 public class CharacterLevelParts : LevelParts
 {
-    // The arena's own preparation comes with the arena; the roster takes its bots from the folder the scene gave it.
-    public override void PrepareArena(bool competition) => EnemyManager.Instance?.Prepare();
+    // The arena is prepared first; the roster then deals out the bots of the folder it was given.
+    public override void PrepareArena(bool competition)
+    {
+        base.PrepareArena(competition);
+        EnemyManager.Instance?.Prepare();
+    }
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
+
+    /// <summary>Every character of the roster in its final order, with the rank points of its place.</summary>
+    public override void UpdateFinalLeaderBoard(GameObject winScreen)
+    {
+        var roster = EnemyManager.Instance;
+        var board = winScreen.GetComponentInChildren<FinalStandings>(includeInactive: true);
+        var points = GameManager.Instance?._RankPoints;
+        if (roster is null || board is null || points is null)
+        {
+            return;
+        }
+
+        roster.PlayerPosOverall();
+        var characters = roster._enemies;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var character = characters[i];
+            board.AddRow(i + 1, character._Name, points[Math.Min(i, points.Length - 1)], character._Victims, character._IsPlayer);
+        }
+    }
 
     public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
 

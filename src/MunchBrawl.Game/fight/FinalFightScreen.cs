@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Rendering;
 using MunchBrawl.Engine.UI;
@@ -23,10 +22,6 @@ public sealed class FinalFightScreen : Behaviour
     public Sprite? _kindAvatar;
     public Sprite? _evilAvatar;
     public Sprite[] _Ranks = [];
-
-    /// <summary>Pulses of the prompt per second, and how much it swells.</summary>
-    public float _pulseRate = 2.2f;
-    public float _pulseAmount = 0.12f;
 
     private readonly WaitForSeconds _pointDecrementDelay = new(0.015f);
     private readonly WaitForSeconds _prepareDelay = new(0.7f);
@@ -80,15 +75,6 @@ public sealed class FinalFightScreen : Behaviour
     }
 
     protected override void OnEnable() => StartCoroutine(Prepare());
-
-    protected override void Update()
-    {
-        if (_TapFastGo && _TapFastGo.ActiveSelf)
-        {
-            var swell = 1f + (_pulseAmount * (0.5f + (0.5f * MathF.Sin(Time.RealTimeSinceStartup * _pulseRate * MathF.Tau))));
-            _TapFastGo.Transform.LocalScale = new Vector3(swell, swell, 1f);
-        }
-    }
 
     private static void Take(GameObject? hud, out Slider? bar, out Image? avatar, out Image? rank, out Text? name)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using MunchBrawl.Engine.Animation;
+using MunchBrawl.Engine.Physics;
 using MunchBrawl.Engine.Rendering;
 using MunchBrawl.Engine.UI;
 
@@ -143,5 +145,51 @@ public sealed class SceneDumpTests : IDisposable
         Assert.Equal([0.5f, 0f], Numbers(slot.GetProperty("offset")));
         Assert.Same(shared, renderer.GetDrawnMaterial(0));
         Assert.Same(shared, renderer.GetDrawnMaterial(1));
+    }
+
+    [Fact]
+    public void Images_toggles_colliders_bodies_and_animators_show_their_state()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var dot = new GameObject("Dot", canvas.Transform);
+        dot.AddComponent<RectTransform>();
+        var image = dot.AddComponent<Image>();
+        image.Sprite = SpritePainter.Disc("Disc", 8);
+        image.FillAmount = 0.3f;
+        var check = new GameObject("Check", canvas.Transform);
+        check.AddComponent<RectTransform>();
+        check.AddComponent<Toggle>().IsOn = true;
+        var crate = new GameObject("Crate");
+        crate.AddComponent<BoxCollider>().IsTrigger = true;
+        var body = crate.AddComponent<Rigidbody>();
+        body.Mass = 2.5f;
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var controller = new AnimatorController("Two");
+        controller.BaseLayer.AddState("Idle", new AnimationClipBuilder("Idle", 1f).Build());
+        controller.AddLayer("Eat", 0.4f, AnimatorLayerBlendMode.Override).AddState("Eat", new AnimationClipBuilder("Eat", 1f).Build());
+        var animator = new GameObject("Rig").AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.Speed = 1.5f;
+
+        _engine.Step();
+        var objects = Dump().GetProperty("objects");
+
+        var imageProperties = Component(Find(objects, "Dot"), "UI.Image").GetProperty("properties");
+        Assert.Equal("Disc", imageProperties.GetProperty("sprite").GetString());
+        Assert.Equal(0.3f, imageProperties.GetProperty("fillAmount").GetSingle());
+        Assert.True(Component(Find(objects, "Check"), "Toggle").GetProperty("properties").GetProperty("isOn").GetBoolean());
+        var crateObject = Find(objects, "Crate");
+        Assert.True(Component(crateObject, "BoxCollider").GetProperty("properties").GetProperty("isTrigger").GetBoolean());
+        var bodyProperties = Component(crateObject, "Rigidbody").GetProperty("properties");
+        Assert.True(bodyProperties.GetProperty("isKinematic").GetBoolean());
+        Assert.False(bodyProperties.GetProperty("useGravity").GetBoolean());
+        Assert.Equal(2.5f, bodyProperties.GetProperty("mass").GetSingle());
+        Assert.Equal("FreezeRotation", bodyProperties.GetProperty("constraints").GetString());
+        var animatorProperties = Component(Find(objects, "Rig"), "Animator").GetProperty("properties");
+        Assert.Equal(1.5f, animatorProperties.GetProperty("speed").GetSingle());
+        Assert.Equal([1f, 0.4f], Numbers(animatorProperties.GetProperty("layerWeights")));
     }
 }

@@ -155,4 +155,15 @@ public sealed class PreferencesBatchTests : IDisposable
 
         Assert.Equal(42, new PreferencesStore(folder, "a test reading the folder").GetInt("coins"));
     }
+
+    [Fact]
+    public void A_scene_change_writes_what_is_pending_before_the_old_scene_goes()
+    {
+        _engine.RegisterScene(0, static _ => { });
+        Preferences.SetInt("coins", 7);
+
+        _engine.LoadScene(0);
+
+        Assert.Equal(7, new PreferencesStore(_engine.DataFolderPath, "a test reading the folder").GetInt("coins"));
+    }
 }

@@ -154,6 +154,34 @@ public sealed class BrainTests
     }
 
     [Fact]
+    public void StateChangesAllocateNothingWhenNoTraceListens()
+    {
+        using var lone = new LoneBot(4, botFood: 0, clearFood: true);
+        long Churn()
+        {
+            var bytes = 0L;
+            for (var i = 0; i < 40; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                lone.Brain.EscapeFloor(false);
+                lone.Brain.CollidedWithObstacle(lone.At(Vector3.UnitX), -Vector3.UnitX);
+                lone.Brain.Stop();
+                lone.Brain.Wonder(true);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+                // The frames between let the tasks' waits run out, so that their own steps change states too.
+                lone.Arena.Engine.Step(20);
+            }
+
+            return bytes;
+        }
+
+        Churn();
+
+        Assert.Equal(0, Churn());
+    }
+
+    [Fact]
     public void AStoppedBotIgnoresBumpsAndMovesAgainWhenToldToWander()
     {
         using var lone = new LoneBot(0, botFood: 0, clearFood: true);

@@ -3,7 +3,7 @@ using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
 
-namespace MunchBrawl.Content.Scenes;
+namespace MunchBrawl.Content.Screens;
 
 /// <summary>
 /// The final duel's overlay: a fighting-game health panel in each top corner (bar, avatar, rank badge, name) and a
@@ -11,9 +11,6 @@ namespace MunchBrawl.Content.Scenes;
 /// </summary>
 internal static class DuelScreen
 {
-    /// <summary>Rank badges painted, one per rank from 0 up to the top rank.</summary>
-    public const int RankPictures = Prefs.RanksMax + 1;
-
     private static readonly Vector2 PanelSize = new(560f, 120f);
     private static readonly Color Frame = new(0.08f, 0.09f, 0.2f, 0.88f);
     private static readonly Color Track = new(0.35f, 0.05f, 0.08f, 1f);
@@ -21,27 +18,27 @@ internal static class DuelScreen
     private static readonly Color Prompt = new(1f, 0.9f, 0.25f, 1f);
     private static readonly Color Ink = new(0.06f, 0.05f, 0.14f);
 
-    private static Sprite? _rounded;
     private static Sprite? _kind;
     private static Sprite? _evil;
-    private static Sprite[]? _ranks;
-
-    private static Sprite Rounded => _rounded ??= SpritePainter.RoundedPanel("Duel rounded", 24);
 
     public static GameObject Build(GameObject canvas)
     {
-        var screen = SceneObjects.Child(canvas, "FinalFightScreen", active: false);
+        var screen = new GameObject("FinalFightScreen", canvas.Transform);
+        screen.SetActive(false);
         screen.AddComponent<RectTransform>().Stretch();
         var duel = screen.AddComponent<FinalFightScreen>();
         duel._LeftHud = Panel(screen.Transform, "LeftHud", left: true);
         duel._RightHud = Panel(screen.Transform, "RightHud", left: false);
         duel._kindAvatar = _kind ??= Avatar("Kind avatar", angry: false);
         duel._evilAvatar = _evil ??= Avatar("Evil avatar", angry: true);
-        duel._Ranks = _ranks ??= Ranks();
+        duel._Ranks = ScreenArt.Badges;
         var prompt = UiFactory.Label(screen.Transform, "TapFast", "TAP FAST!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900f, 150f), 120f);
         prompt.Color = Prompt;
         prompt.OutlineColor = Ink;
         prompt.OutlineWidth = 7f;
+        var pulse = prompt.GameObject.AddComponent<Pulse>();
+        pulse._amount = 0.1f;
+        pulse._period = 0.45f;
         duel._TapFastGo = prompt.GameObject;
         prompt.GameObject.SetActive(false);
         return screen;
@@ -72,7 +69,7 @@ internal static class DuelScreen
         bar.Value = 1f;
 
         var avatarFrame = UiFactory.Element<Image>(frame.Transform, "AvatarFrame", new Vector2(left ? 0f : 1f, 0.5f), new Vector2(inward * 58f, 0f), new Vector2(100f, 100f));
-        avatarFrame.Sprite = SpritePainter.Disc("Duel avatar frame", 96);
+        avatarFrame.Sprite = ScreenArt.Disc;
         avatarFrame.Color = new Color(1f, 1f, 1f, 0.9f);
         avatarFrame.RaycastTarget = false;
         var avatar = UiFactory.Stretched<Image>(avatarFrame.Transform, "Avatar", 6f, 6f, 6f, 6f);
@@ -92,7 +89,7 @@ internal static class DuelScreen
 
     private static void Look(Image image, Color color)
     {
-        image.Sprite = Rounded;
+        image.Sprite = ScreenArt.Panel;
         image.Type = ImageType.Sliced;
         image.BorderScale = 0.6f;
         image.Color = color;
@@ -123,30 +120,5 @@ internal static class DuelScreen
         }
 
         return p.ToSprite(name);
-    }
-
-    // Bronze, silver and gold shields with one to three chevrons, then a starred gold for the top ranks.
-    private static Sprite[] Ranks()
-    {
-        var metals = new[] { new Color(0.8f, 0.5f, 0.25f), new Color(0.8f, 0.84f, 0.9f), new Color(1f, 0.8f, 0.2f), new Color(0.55f, 0.9f, 1f) };
-        var ranks = new Sprite[RankPictures];
-        for (var r = 0; r < RankPictures; r++)
-        {
-            const int size = 64;
-            var p = new SpritePainter(size, size);
-            var metal = metals[Math.Min(r / 3, metals.Length - 1)];
-            p.FillConvexPolygon([new(8f, 6f), new(56f, 6f), new(56f, 34f), new(32f, 60f), new(8f, 34f)], new Color(0.1f, 0.1f, 0.18f));
-            p.FillConvexPolygon([new(12f, 10f), new(52f, 10f), new(52f, 33f), new(32f, 55f), new(12f, 33f)], metal);
-            var chevrons = (r % 3) + 1;
-            for (var c = 0; c < chevrons; c++)
-            {
-                var y = 18f + (c * 10f);
-                p.FillConvexPolygon([new(18f, y), new(32f, y + 7f), new(46f, y), new(46f, y + 5f), new(32f, y + 12f), new(18f, y + 5f)], new Color(0.15f, 0.12f, 0.25f));
-            }
-
-            ranks[r] = p.ToSprite($"Rank {r}");
-        }
-
-        return ranks;
     }
 }
