@@ -47,8 +47,11 @@ public sealed partial class Animater : Behaviour
     private Coroutine? _eatFade;
     private EatLayerFade? _eatFadeRoutine;
     private Animater? _enemyAnimater;
+    [Dumped]
     private FightManager.FCode _fightCode;
+    [Dumped]
     private bool _finalPunch2;
+    [Dumped]
     private bool _finalKicking;
 
     /// <summary>Playback speed of running; falls as the character grows.</summary>

@@ -62,6 +62,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private int _initFoodAdvantage;
     private GameObject? _upgradeFx;
     private bool _tapRegistered;
+    [Dumped]
     private int _finalFightHPCurr;
     private float _initMass;
     private float _initDrag;

@@ -46,17 +46,25 @@ public sealed partial class FightManager : Behaviour
 
     private EnemyManager? _enemyManager;
     private GameManager? _gameManager;
+    [Dumped]
     private CharacterController? _winner;
+    [Dumped]
     private CharacterController? _loser;
     private Animater? _fFPlayerAnimater;
     private Animater? _fFEnemyAnimater;
+    [Dumped]
     private int _numCurFights;
     private static FightManager? _instance;
     private FinalFightScreen? _finalFightScreen;
+    [Dumped]
     private bool _finalFight;
+    [Dumped]
     private bool _isFinalTapFight;
+    [Dumped]
     private bool _finalFightIsTapping;
+    [Dumped]
     private float _enemyLastActionTime;
+    [Dumped]
     private CharacterController? _heldBot;
     private readonly WaitForSeconds _checkTapDelay = new(0.1f);
     private readonly WaitForSeconds _checkPlayerTapDelay = new(0.8f);

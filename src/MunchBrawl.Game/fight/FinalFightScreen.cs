@@ -25,9 +25,12 @@ public sealed class FinalFightScreen : Behaviour
 
     private readonly WaitForSeconds _pointDecrementDelay = new(0.015f);
     private readonly WaitForSeconds _prepareDelay = new(0.7f);
+    [Dumped]
     private int _pointsMax;
     private int _pointsPerHit;
+    [Dumped]
     private float _decrementPercent;
+    [Dumped]
     private bool _playerIsLeft;
     private CharacterController? _player;
     private CharacterController? _enemy;

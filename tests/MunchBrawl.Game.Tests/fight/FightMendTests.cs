@@ -163,3 +163,30 @@ public sealed class FightMendTests
         return count;
     }
 }
+
+public sealed class AnimationEventTests
+{
+    public static TheoryData<string> Events()
+    {
+        var names = new TheoryData<string>();
+        foreach (var field in typeof(Content.Characters.CharacterEvents).GetFields())
+        {
+            names.Add((string)field.GetRawConstantValue()!);
+        }
+
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void EveryEventOfTheCharacterClipsIsForwarded(string eventName)
+    {
+        using var f = new FightFixture();
+        var receiver = f.Alive[0].GetComponentInChildren<Character.AnimationCompleteCallback>()!;
+
+        receiver.OnAnimationEvent(eventName);
+
+        Assert.DoesNotContain(f.Engine.Captured.Entries, e => e.Message.Contains("no character event", StringComparison.Ordinal));
+        Assert.NotNull(typeof(Character.AnimationCompleteCallback).GetMethod(eventName));
+    }
+}
