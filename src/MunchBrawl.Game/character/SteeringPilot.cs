@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Character;
 
 /// <summary>
 /// The built-in pilot of --autoplay: drags a scripted finger so that the player heads for the closest food while
-/// keeping off the arena's edge and away from characters carrying more food. It uses no randomness, so a seed
+/// keeping off the edge of the floor as it shrinks and away from characters carrying more food. It uses no randomness, so a seed
 /// replays a run exactly. It lives across scene loads.
 /// </summary>
 public sealed class SteeringPilot : Behaviour
@@ -55,10 +55,12 @@ public sealed class SteeringPilot : Behaviour
         }
 
         var r = Flat(position).Length();
-        var inner = _ArenaRadius - _EdgeMargin;
+        var radius = FloorRadius();
+        var margin = MathF.Min(_EdgeMargin, radius * 0.25f);
+        var inner = radius - margin;
         if (r > inner && r > 1e-4f)
         {
-            heading += -Flat(position) / r * ((r - inner) / _EdgeMargin * 2f);
+            heading += -Flat(position) / r * ((r - inner) / margin * 2f);
         }
 
         var mine = player.FoodAmount(true);
@@ -144,6 +146,13 @@ public sealed class SteeringPilot : Behaviour
         _input!.Touch(Finger, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         _fingerDown = true;
         _nextTapAt = Math.Max(_nextTapAt + (1.0 / _DuelTapsPerSecond), now);
+    }
+
+    // The shrinking floor says how much of it is left; an arena without one keeps its full radius.
+    private float FloorRadius()
+    {
+        var floor = ArenaScaling.Instance;
+        return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
     }
 
     private void Lift()
