@@ -1,4 +1,5 @@
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Food;
 using MunchBrawl.Content.Opponents;
 
 namespace MunchBrawl.Content.Scenes;
@@ -11,6 +12,7 @@ internal static class CompetitionScene
         var level = PlayableScene.Build(options);
         PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BotRoster.Build();
+        BoosterTemplates.Build();
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
