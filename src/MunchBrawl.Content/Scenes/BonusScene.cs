@@ -1,5 +1,8 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Arena.Towns;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -9,6 +12,8 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        BonusTown.Build((int)Prefs.Theme());
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");

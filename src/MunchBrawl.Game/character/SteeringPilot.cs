@@ -18,6 +18,7 @@ public sealed class SteeringPilot : Behaviour
     public float _DangerRadius = 4f;
 
     private readonly List<CharacterController> _characters = [];
+    private readonly List<Destructible> _props = [];
     private ScriptedInputSource? _input;
     private Scene? _scannedScene;
     private bool _fingerDown;
@@ -36,8 +37,13 @@ public sealed class SteeringPilot : Behaviour
     public Vector3 ChooseHeading(CharacterController player, Vector3 position)
     {
         var heading = Vector3.Zero;
-        var food = FoodManager.Instance?.GetClosestActiveFood(position, true);
-        if (food)
+        var prop = ClosestBreakableProp(player, position);
+        var food = prop ? null : FoodManager.Instance?.GetClosestActiveFood(position, true);
+        if (prop)
+        {
+            heading = Flat(prop.Transform.Position - position);
+        }
+        else if (food)
         {
             heading = Flat(food.Transform.Position - position);
         }
@@ -101,6 +107,30 @@ public sealed class SteeringPilot : Behaviour
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    // In the bonus town a prop the player is big enough to smash is worth more than a bite.
+    private Destructible? ClosestBreakableProp(CharacterController player, Vector3 position)
+    {
+        var mine = player.FoodAmount(true);
+        Destructible? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var prop in _props)
+        {
+            if (!prop || prop.IsBroken || !prop.IsActiveAndEnabled || prop._Strength >= mine)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(prop.Transform.Position, position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = prop;
+            }
+        }
+
+        return best;
+    }
+
     private void Lift()
     {
         if (_fingerDown)
@@ -120,10 +150,12 @@ public sealed class SteeringPilot : Behaviour
 
         _scannedScene = scene;
         _characters.Clear();
+        _props.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
             roots[i].GetComponentsInChildren(_characters, includeInactive: true);
+            roots[i].GetComponentsInChildren(_props, includeInactive: true);
         }
     }
 }
