@@ -1,6 +1,7 @@
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -13,6 +14,12 @@ internal static class CompetitionScene
         PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BotRoster.Build();
         BoosterTemplates.Build();
+        if (Prefs.IsDestructingArena())
+        {
+            RingArena.Build((int)Prefs.Theme());
+            // The rings are the floor of this mode; the plain floor and its rim stand aside.
+            RingArena.HidePlainFloor();
+        }
         var canvas = level._Canvas!;
         level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
         level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);

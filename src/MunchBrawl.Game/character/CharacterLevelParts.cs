@@ -10,7 +10,37 @@ public class CharacterLevelParts : LevelParts
     public override void PrepareArena(bool competition)
     {
         base.PrepareArena(competition);
+        if (competition && Prefs.IsDestructingArena())
+        {
+            PrepareRings();
+        }
+
         EnemyManager.Instance?.Prepare();
+    }
+
+    // In ring mode the rings are the level's clock; there is no shrinking floor.
+    public override IPausable? PausableArena() => Prefs.IsDestructingArena() ? ArenaDestructing.Instance : base.PausableArena();
+
+    // A player revived in ring mode comes back on the floor that still stands, not over a broken ring.
+    public override void RevivePlayer(GameObject? player)
+    {
+        Of(player)?.Revive();
+        if (player && Prefs.IsDestructingArena() && ArenaDestructing.Instance is { } rings)
+        {
+            player.Transform.Position = rings.StandingPoint(player.Transform.Position);
+        }
+    }
+
+    private static void PrepareRings()
+    {
+        if (ArenaDestructing.Instance is { } rings)
+        {
+            rings.Prepare();
+        }
+        else
+        {
+            Log.Error("The ring arena has no ArenaDestructing");
+        }
     }
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
@@ -27,7 +57,6 @@ public class CharacterLevelParts : LevelParts
 
     public override void OnPlayerWon(GameObject? player) => Of(player)?.OnPlayerWon();
 
-    public override void RevivePlayer(GameObject? player) => Of(player)?.Revive();
 
     public override void PlayerSizeIncreased(GameObject? player) => Of(player)?.InitSizeIncreased();
 

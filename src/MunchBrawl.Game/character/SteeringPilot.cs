@@ -49,10 +49,12 @@ public sealed class SteeringPilot : Behaviour
         }
 
         var r = Flat(position).Length();
-        var inner = _ArenaRadius - _EdgeMargin;
+        var radius = StandingRadius();
+        var margin = MathF.Min(_EdgeMargin, radius * 0.25f);
+        var inner = radius - margin;
         if (r > inner && r > 1e-4f)
         {
-            heading += -Flat(position) / r * ((r - inner) / _EdgeMargin * 2f);
+            heading += -Flat(position) / r * ((r - inner) / margin * 2f);
         }
 
         var mine = player.FoodAmount(true);
@@ -106,6 +108,14 @@ public sealed class SteeringPilot : Behaviour
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // On the ring arena the floor ends at the outermost ring still standing, or the one inside a warned ring.
+    private float StandingRadius()
+    {
+        var rings = Prefs.IsDestructingArena() ? ArenaDestructing.Instance : null;
+        var outer = rings ? rings.StandingBand().Outer : 0f;
+        return outer > 0f ? MathF.Min(_ArenaRadius, outer) : _ArenaRadius;
+    }
 
     // In the bonus town a prop the player is big enough to smash is worth more than a bite.
     private Destructible? ClosestBreakableProp(CharacterController player, Vector3 position)

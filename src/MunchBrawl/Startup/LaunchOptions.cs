@@ -31,6 +31,9 @@ internal sealed class LaunchOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The ring-collapse flag to store before the first scene (--ring-arena [on|off]), or null to keep the stored one.</summary>
+    public bool? RingArena { get; private set; }
+
     public string? LogFile { get; private set; }
 
     /// <summary>The master volume for this run, 0 to 100 (--volume, or 0 for --mute), or null for the stored one.</summary>
@@ -55,6 +58,7 @@ internal sealed class LaunchOptions
           --offline          behave as if the internet were unreachable
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
+          --ring-arena [on|off]  store whether competition arenas collapse ring by ring (on when no value is given)
           --log FILE         write every message and every game event to FILE, although the game keeps its log quiet
           --mute             play this run without sound (the stored volumes stay as they are)
           --volume N         play this run at master volume N, from 0 to 100
@@ -105,6 +109,21 @@ internal sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--ring-arena":
+                    switch (Next())
+                    {
+                        case null or "on":
+                            options.RingArena = true;
+                            break;
+                        case "off":
+                            options.RingArena = false;
+                            break;
+                        default:
+                            error = "--ring-arena takes on or off";
+                            return false;
+                    }
+
                     break;
                 case "--mute":
                     if (options.Volume is not null && !muted)
