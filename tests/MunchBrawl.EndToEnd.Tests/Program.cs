@@ -5,7 +5,9 @@ public static class Program
 {
     /// <summary>
     /// "--window-scene OUT_DIR" draws the test scene and writes a screenshot and a pixel report; "--input-scene
-    /// OUT_DIR" records the devices until Enter; "--sky-scene OUT_DIR" draws the sky at two rotations. All exit afterwards.
+    /// OUT_DIR" records the devices until Enter; "--sky-scene OUT_DIR" draws the sky at two rotations; "--effects-scene
+    /// OUT_DIR" plays blows and confetti; "--screens-tour OUT_DIR W H" photographs every screen of the game at that window
+    /// size. All exit afterwards.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -19,9 +21,19 @@ public static class Program
             return InputScene.Run(args[1]);
         }
 
+        if (args.Length == 2 && args[0] == "--effects-scene")
+        {
+            return EffectsScene.Run(args[1]);
+        }
+
         if (args.Length == 2 && args[0] == "--sky-scene")
         {
             return SkyScene.Run(args[1]);
+        }
+
+        if (args.Length == 4 && args[0] == "--screens-tour" && int.TryParse(args[2], out var width) && int.TryParse(args[3], out var height))
+        {
+            return ScreensTour.Run(args[1], width, height);
         }
 
         return 2;

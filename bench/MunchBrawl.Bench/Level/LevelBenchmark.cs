@@ -11,28 +11,31 @@ using MunchBrawl.Game.Character;
 namespace MunchBrawl.Bench;
 
 /// <summary>
-/// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
-/// autoplay pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
+/// A headless competition level: the real scene with its physics, played to its end (the floor shrinks to its
+/// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
+/// pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
 /// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
 /// (respawns included) and steady (frames without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
-    private const double DefaultGameSeconds = 60;
+    // A whole level: the first arena's floor shrinks for 35 s, longer while fights pause it.
+    private const double WholeLevelLimitSeconds = 180;
     private const int WarmUpFrames = 120;
 
     // The first seconds of play, when the characters first meet, grow Jitter's per-body bookkeeping once.
     private const double OpeningSeconds = 10;
 
     /// <summary>
-    /// Runs the level; an optional first argument sets the game seconds to simulate, "allocs" lists every frame
-    /// that allocated, with what happened in it, and "sounds" plays the game's sounds into a counting device.
+    /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, "allocs"
+    /// lists every frame that allocated, with what happened in it, and "sounds" plays the game's sounds into a
+    /// counting device.
     /// </summary>
     public static int Run(string[] args)
     {
-        var gameSeconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0
-            ? seconds
-            : DefaultGameSeconds;
+        var seconds = 0.0;
+        var fixedLength = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out seconds) && seconds > 0;
+        var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
         var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
 
@@ -84,6 +87,7 @@ internal static class LevelBenchmark
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
         var lastRespawnFrame = -1;
+        var endBytes = 0L;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -91,6 +95,15 @@ internal static class LevelBenchmark
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
             HeadlessLoop.RunFrame();
+            if (!fixedLength && Time.TimeScale == 0f)
+            {
+                // A screen froze the game: the level is over (won, or the player is out). That frame shows the result
+                // screen and is not play, so its bytes are left out.
+                endBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames = i;
+                break;
+            }
+
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var grew = food.RespawnedFood != respawned;
             if (grew || awaitingJoin)
@@ -123,10 +136,18 @@ internal static class LevelBenchmark
         }
 
         clock.Stop();
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnSideFrames);
-        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying");
+        gameSeconds = frames * HeadlessLoop.FrameTime;
+        var floor = ArenaScaling.Instance;
+        var played = fixedLength ? "a fixed length"
+            : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
+            : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
+            : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
+        Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
+                          $"{PhysicsWorld.Current.BodyCount} bodies");
+        Console.WriteLine($"  floor scale {(floor ? floor.Transform.LocalScale.X : 1f):0.000}");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
         if (sounds is not null)

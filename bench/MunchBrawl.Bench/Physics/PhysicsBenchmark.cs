@@ -44,7 +44,11 @@ internal static class PhysicsBenchmark
             matched.Step(i);
         }
 
-        long oursTicks = 0, naiveTicks = 0, matchedTicks = 0, oursBytes = 0;
+        // Per-round times: the median of the rounds keeps a stall of the shared machine out of the figures.
+        var oursTicks = new long[Rounds];
+        var naiveTicks = new long[Rounds];
+        var matchedTicks = new long[Rounds];
+        long oursBytes = 0;
         var step = Warmup;
         for (var round = 0; round < Rounds; round++)
         {
@@ -57,17 +61,17 @@ internal static class PhysicsBenchmark
                 ours.Step(step + i);
             }
 
-            oursTicks += clock.ElapsedTicks;
+            oursTicks[round] = clock.ElapsedTicks;
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            naiveTicks += Time(naive, step);
-            matchedTicks += Time(matched, step);
+            naiveTicks[round] = Time(naive, step);
+            matchedTicks[round] = Time(matched, step);
             step += StepsPerRound;
         }
 
         var steps = Rounds * StepsPerRound;
-        var oursMicros = Micros(oursTicks, steps);
-        var naiveMicros = Micros(naiveTicks, steps);
-        var matchedMicros = Micros(matchedTicks, steps);
+        var oursMicros = Micros(oursTicks);
+        var naiveMicros = Micros(naiveTicks);
+        var matchedMicros = Micros(matchedTicks);
         Console.WriteLine($"physics: {Characters} characters, {Foods} food triggers, {Boosters} boosters, {Props} props, " +
                           $"a shrinking wall of {WallSegments * 2} triangles; {steps} steps of {StepLength} s after {Warmup} warm-up");
         Console.WriteLine($"  engine:           {oursMicros:0.0} us/step, {(double)oursBytes / steps:0.00} bytes/step; {ours.Events}");
@@ -104,7 +108,12 @@ internal static class PhysicsBenchmark
         return clock.ElapsedTicks;
     }
 
-    private static double Micros(long ticks, int steps) => ticks * 1e6 / Stopwatch.Frequency / steps;
+    private static double Micros(long[] roundTicks)
+    {
+        var sorted = roundTicks.Order().ToArray();
+        var median = (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2.0;
+        return median * 1e6 / Stopwatch.Frequency / StepsPerRound;
+    }
 
     /// <summary>The heading of character <paramref name="index"/> at a step: a new turn every second, back toward the middle near the edge.</summary>
     public static Vector3 Steering(int index, int step, Vector3 position)

@@ -30,12 +30,14 @@ public static class RingArena
     private const int WallPieces = 36;
 
     private static readonly Color[] TopColors = [new(0.45f, 0.8f, 0.4f), new(0.42f, 0.44f, 0.52f), new(0.4f, 0.45f, 0.82f), new(0.55f, 0.82f, 0.42f)];
-    private static readonly Color[] SecondaryColors = [new(0.98f, 0.85f, 0.55f), new(0.95f, 0.75f, 0.2f), new(0.35f, 0.9f, 1f), new(0.95f, 0.95f, 0.9f)];
 
     /// <summary>Outer radius of ring <paramref name="index"/> (the disc is index <see cref="RingCount"/>).</summary>
     public static float OuterRadius(int index) => DiscRadius + ((RingCount - index) * RingWidth);
 
-    /// <summary>Builds the ring controller in the scene being built, coloured for <paramref name="theme"/>.</summary>
+    /// <summary>
+    /// Builds the ring controller in the scene being built, painted for <paramref name="theme"/> until the arena's
+    /// shared ring materials take over when it is prepared.
+    /// </summary>
     public static ArenaDestructing Build(int theme)
     {
         var root = new GameObject("ArenaDestructing");
@@ -44,10 +46,6 @@ public static class RingArena
         var controller = root.AddComponent<ArenaDestructing>();
         var top = Paint("Ring top", TopColors[theme & 3]);
         var side = Paint("Ring side", Darker(TopColors[theme & 3]));
-        controller.ringTop = top;
-        controller.ringSide = side;
-        controller.ringTop2 = Paint("Ring top 2", SecondaryColors[theme & 3]);
-        controller.ringSide2 = Paint("Ring side 2", Darker(SecondaryColors[theme & 3]));
 
         for (var i = 0; i <= RingCount; i++)
         {
@@ -68,7 +66,7 @@ public static class RingArena
         ring._OuterRadius = outer;
 
         var wholeMesh = MeshFactory.RingSector(inner, outer, Thickness, 0f, 360f, 40);
-        var whole = new GameObject("Whole", ringObject.Transform) { Tag = "Ring", Layer = PlainArena.RingLayer };
+        var whole = new GameObject("Whole", ringObject.Transform) { Tag = "Ring", Layer = CollisionLayers.Ring };
         var renderer = whole.AddComponent<MeshRenderer>();
         renderer.Mesh = wholeMesh;
         renderer.SharedMaterials = [top, side];
@@ -96,7 +94,7 @@ public static class RingArena
             var start = (p * sweep) + (index * 7f);
             var mid = (start + (sweep * 0.5f)) * MathF.PI / 180f;
             var centre = new Vector3((inner + outer) * 0.5f * MathF.Cos(mid), -Thickness * 0.5f, (inner + outer) * 0.5f * MathF.Sin(mid));
-            var piece = new GameObject("Piece " + p, cut.Transform) { Tag = "RingPart", Layer = PlainArena.DebrisLayer };
+            var piece = new GameObject("Piece " + p, cut.Transform) { Tag = "RingPart", Layer = CollisionLayers.Debris };
             piece.Transform.LocalPosition = centre;
             var pieceRenderer = piece.AddComponent<MeshRenderer>();
             pieceRenderer.Mesh = Shifted(MeshFactory.RingSector(inner, outer, Thickness, start, sweep, 4), -centre);
@@ -116,7 +114,7 @@ public static class RingArena
 
     private static void Wall(Transform parent, int index, float radius)
     {
-        var wall = new GameObject("WallCollider " + index, parent) { Tag = "Wall", Layer = PlainArena.WallLayer };
+        var wall = new GameObject("WallCollider " + index, parent) { Tag = "Wall", Layer = CollisionLayers.Wall };
         // The shown wall is one collider; its ring of boxes is a compound of children on the same body.
         wall.AddComponent<Rigidbody>().IsKinematic = true;
         var middle = radius + (WallThickness * 0.5f);
@@ -124,26 +122,13 @@ public static class RingArena
         for (var i = 0; i < WallPieces; i++)
         {
             var angle = i * MathF.Tau / WallPieces;
-            var piece = new GameObject("WallPiece " + i, wall.Transform) { Tag = "Wall", Layer = PlainArena.WallLayer };
+            var piece = new GameObject("WallPiece " + i, wall.Transform) { Tag = "Wall", Layer = CollisionLayers.Wall };
             piece.Transform.Position = new Vector3(middle * MathF.Cos(angle), WallHeight * 0.5f, middle * MathF.Sin(angle));
             piece.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
             piece.AddComponent<BoxCollider>().Size = new Vector3(WallThickness, WallHeight, length);
         }
 
         wall.SetActive(false);
-    }
-
-    /// <summary>Hides the plain floor and its rim in the scene being built: in this mode the rings are the floor.</summary>
-    public static void HidePlainFloor()
-    {
-        foreach (var root in SceneManager.ActiveScene.RootObjects)
-        {
-            if (root.Name == "Arena")
-            {
-                root.Transform.Find("Floor")?.GameObject.SetActive(false);
-                root.Transform.Find("Wall")?.GameObject.SetActive(false);
-            }
-        }
     }
 
     // Characters stand on the top face alone; the sides and bottom would only cost contact work.

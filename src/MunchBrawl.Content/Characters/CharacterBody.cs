@@ -11,7 +11,7 @@ namespace MunchBrawl.Content.Characters;
 /// colour, 1 the dark of pupils and mouth, 2 the whites of the eyes, 3 the player's headband. Blend shape 0 swells
 /// the belly.
 /// </summary>
-public static class CharacterBody
+public static partial class CharacterBody
 {
     /// <summary>Sub-mesh of the body, in the character's colour.</summary>
     public const int BodyPaint = 0;
@@ -28,7 +28,13 @@ public static class CharacterBody
     /// <summary>The player's accent: the headband and the ring on the floor.</summary>
     public static readonly Color AccentColor = new(0.96f, 0.16f, 0.22f);
 
+    /// <summary>The name of blend shape 1, the mouth opened for a bite.</summary>
+    public const string ChompShapeName = "Chomp";
+
     private const int TorsoSegments = 12;
+    private const float SmileHalfWidth = 0.1f;
+    private const float SmileHeight = 1.175f;
+    private const float SmileCurl = 0.035f;
     private const int LimbSegments = 8;
 
     private static readonly Color DarkColor = new(0.1f, 0.08f, 0.12f);
@@ -55,6 +61,7 @@ public static class CharacterBody
         renderer.SharedMesh = Skin(withHeadband);
         renderer.Bones = boneTransforms;
         renderer.RootBone = bones[HumanoidBone.Hips];
+        bones.GameObject.AddComponent<ChompFace>();
         renderer.SharedMaterials = withHeadband
             ? ModelBuilder.Paints(bodyColor, DarkColor, WhiteColor, AccentColor)
             : ModelBuilder.Paints(bodyColor, DarkColor, WhiteColor);
@@ -73,7 +80,9 @@ public static class CharacterBody
             builder.Sweep(Leg(side), Vector3.UnitX, LimbSegments, BodyPaint);
         }
 
+        var mouthStart = builder.VertexCount;
         Face(builder);
+        var mouthEnd = builder.VertexCount;
         if (withHeadband)
         {
             Headband(builder);
@@ -88,6 +97,7 @@ public static class CharacterBody
 
         var skin = builder.Build("CharacterBody", bindPoses);
         skin.AddBlendShape("Fat", builder.Deltas(Belly, torsoStart, torsoEnd), default);
+        skin.AddBlendShape(ChompShapeName, builder.Deltas(OpenMouth, mouthStart, mouthEnd), default);
         return skin;
     }
 
@@ -124,15 +134,6 @@ public static class CharacterBody
 
         rings.Add(T(HeadCentre.Y + HeadRadii.Y, 0f, 0f, HeadCentre.Z));
         return [.. rings];
-    }
-
-    // A point on the head's surface, lifted off it by lift, at a height and a sideways offset.
-    private static Vector3 OnHead(float x, float y, float lift = 0f)
-    {
-        var u = (y - HeadCentre.Y) / HeadRadii.Y;
-        var v = x / HeadRadii.X;
-        var z = HeadRadii.Z * MathF.Sqrt(MathF.Max(0f, 1f - (u * u) - (v * v)));
-        return new Vector3(x, y, HeadCentre.Z + z + lift);
     }
 
     private static Station T(float y, float width, float depth, float z = 0f) => new(new Vector3(0f, y, z), width, depth, TorsoWeight(y));
@@ -189,58 +190,6 @@ public static class CharacterBody
             new(new(side * 0.175f, 0.068f, 0.205f), 0.075f, 0.055f, One(foot)),
             new(new(side * 0.175f, 0.066f, 0.235f), 0f, 0f, One(foot)),
         ];
-    }
-
-    // Big eyes with a glint and a wide smile, set into the front of the head so they read from the camera.
-    private static void Face(SkinBuilder builder)
-    {
-        var head = One(HumanoidBone.Head);
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var turn = MathUtil.Euler(0f, side * 18f, 0f);
-            builder.Ellipsoid(OnHead(side * 0.135f, 1.29f, -0.035f), new(0.085f, 0.105f, 0.05f), turn, head, WhitePaint, 4, 8);
-            builder.Ellipsoid(OnHead(side * 0.125f, 1.28f, -0.003f), new(0.048f, 0.064f, 0.025f), turn, head, DarkPaint, 3, 6);
-            builder.Ellipsoid(OnHead(side * 0.11f, 1.305f, 0.018f), new(0.018f, 0.018f, 0.01f), turn, head, WhitePaint, 2, 4);
-        }
-
-        // The smile: a crescent that is thickest in the middle and curls up at the corners.
-        const int Steps = 5;
-        Span<Station> smile = stackalloc Station[Steps + 2];
-        for (var i = 0; i <= Steps + 1; i++)
-        {
-            var t = ((float)i / (Steps + 1) * 2f) - 1f;
-            var x = t * 0.1f;
-            var thick = i == 0 || i == Steps + 1 ? 0f : 0.008f + (0.022f * (1f - (t * t)));
-            smile[i] = new Station(OnHead(x, 1.175f + (0.035f * t * t), -0.008f), thick, 0.018f, head);
-        }
-
-        builder.Sweep(smile, Vector3.UnitY, 4, DarkPaint);
-    }
-
-    // A band hugging the forehead, knotted at the back with two short tails, so it reads as cloth, not a halo.
-    private static void Headband(SkinBuilder builder)
-    {
-        var head = One(HumanoidBone.Head);
-        Span<Station> band = stackalloc Station[4];
-        var (lowSin, lowCos) = MathF.SinCos(20f * MathUtil.Deg2Rad);
-        var (highSin, highCos) = MathF.SinCos(38f * MathUtil.Deg2Rad);
-        const float Thick = 0.022f;
-        band[0] = Ring(lowSin, lowCos, -0.03f, 0f);
-        band[1] = Ring(lowSin, lowCos, Thick, 0.004f);
-        band[2] = Ring(highSin, highCos, Thick, -0.004f);
-        band[3] = Ring(highSin, highCos, -0.03f, 0f);
-        builder.Sweep(band, Vector3.UnitX, 16, AccentPaint);
-        var knotY = HeadCentre.Y + (HeadRadii.Y * (lowSin + highSin) * 0.5f);
-        var back = HeadCentre.Z - (HeadRadii.Z * (lowCos + highCos) * 0.5f);
-        builder.Ellipsoid(new(0f, knotY, back - 0.02f), new(0.055f, 0.05f, 0.04f), Quaternion.Identity, head, AccentPaint, 3, 6);
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var hang = MathUtil.Euler(-25f, 0f, side * 28f);
-            builder.Ellipsoid(new(side * 0.065f, knotY - 0.08f, back - 0.04f), new(0.035f, 0.09f, 0.018f), hang, head, AccentPaint, 3, 5);
-        }
-
-        Station Ring(float sin, float cos, float lift, float dy) =>
-            new(new(0f, HeadCentre.Y + (HeadRadii.Y * sin) + dy, HeadCentre.Z), (HeadRadii.X * cos) + lift, (HeadRadii.Z * cos) + lift, head);
     }
 
     private static Vector3 ModelPosition(HumanoidBone bone)

@@ -87,6 +87,7 @@ public static class CharacterTemplate
         root.AddComponent<Animater>();
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.55f;
+        shadow.Anchor = bones[HumanoidBone.Hips];
         if (!isPlayer)
         {
             root.AddComponent<AI2>();

@@ -51,9 +51,9 @@ public static partial class HumanoidClips
     /// <summary>A bouncy run, two steps in 0.5 s, looping; the body squashes on each landing.</summary>
     public static AnimationClip Run() => new AnimationClipBuilder("Run", 0.5f)
         .Looping()
-        .Position(Hips, P(0f, 0f), P(0.125f, 0.08f), P(0.25f, -0.02f), P(0.375f, 0.08f), P(0.5f, 0f))
+        .Position(Hips, P(0f, -0.02f), P(0.125f, 0.11f), P(0.25f, -0.02f), P(0.375f, 0.11f), P(0.5f, -0.02f))
         .Rotation(Hips, K(0f, 0f, 8f), K(0.25f, 0f, -8f), K(0.5f, 0f, 8f))
-        .Scale(Spine, S(0f, 1.06f, 0.94f), S(0.125f, 0.97f, 1.04f), S(0.25f, 1.06f, 0.94f), S(0.375f, 0.97f, 1.04f), S(0.5f, 1.06f, 0.94f))
+        .Scale(Spine, S(0f, 1.08f, 0.92f), S(0.125f, 0.96f, 1.05f), S(0.25f, 1.08f, 0.92f), S(0.375f, 0.96f, 1.05f), S(0.5f, 1.08f, 0.92f))
         .Rotation(Spine, K(0f, 12f, -6f), K(0.25f, 12f, 6f), K(0.5f, 12f, -6f))
         .Rotation(Head, K(0f, -8f))
         .Rotation(LeftUpperLeg, K(0f, -45f), K(0.25f, 40f), K(0.5f, -45f))

@@ -51,11 +51,12 @@ public static class EffectTemplates
         sparks.StartColor = new Color(1f, 0.95f, 0.55f);
         sparks.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
         sparks.Additive = true;
-        var flash = Effect(new GameObject("Flash", root.Transform), burst: 1, lifetime: new(0.12f, 0.12f), speed: default, size: new(1.3f, 1.3f));
-        flash.EndSizeScale = 2.2f;
+        var flash = Effect(new GameObject("Flash", root.Transform), burst: 1, lifetime: new(0.12f, 0.12f), speed: default, size: new(1f, 1f));
+        flash.EndSizeScale = 1.7f;
         flash.StartColor = new Color(1f, 1f, 1f, 0.95f);
         flash.EndColor = new Color(1f, 0.9f, 0.6f, 0f);
         flash.Additive = true;
+        flash.DrawOnTop = true;
         flash.ShapeRadius = 0f;
         return root;
     }

@@ -54,6 +54,7 @@ public static class FoodTemplates
         renderer.SharedMaterials = paints;
         var animation = model.AddComponent<FoodAnimation>();
         animation.curve = RestingCurve;
+        animation.squash = 0.05f;
         var shadow = model.AddComponent<BlobShadow>();
         shadow.Radius = 0.35f;
 
@@ -64,6 +65,6 @@ public static class FoodTemplates
         return food;
     }
 
-    /// <summary>The model stays down on the floor, on its shadow; its idle motion is the turning alone.</summary>
+    /// <summary>The model stays down on the floor, on its shadow; it squashes gently and turns instead of bobbing.</summary>
     private static FloatCurve RestingCurve { get; } = FloatCurve.Smooth(CurveWrapMode.PingPong, (0f, -RestingHeight), (1f, -RestingHeight));
 }

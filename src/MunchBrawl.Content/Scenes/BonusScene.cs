@@ -2,7 +2,7 @@ using System.Numerics;
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Arena.Towns;
 using MunchBrawl.Content.Opponents;
-using MunchBrawl.Game;
+using MunchBrawl.Content.Screens;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -12,15 +12,24 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
-        BonusTown.Build((int)Prefs.Theme());
+        var arena = BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        for (var theme = 0; theme < arena.environments.Length; theme++)
+        {
+            if (arena.environments[theme] is { } environment)
+            {
+                // After the bots' folder and the food manager, so the arena's folders keep their places.
+                BonusTown.Build(theme, environment.Transform);
+                BonusTown.KeepFoodOutOfProps(environment.Transform.GetChild(1));
+            }
+        }
+
         BotRoster.Build();
         var canvas = level._Canvas!;
-        level._BonusIntroScreen = PlayableScene.IntroScreen(canvas, "BonusIntroScreen");
-        var killCounterAndTimer = PlayableScene.Board(canvas, "KillCounterAndTimer", "SMASHED", 0.5f);
+        level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);
+        var killCounterAndTimer = PlayableScene.Board(PlayableScene.Hud(level), "KillCounterAndTimer", "SMASHED", 0.5f);
         SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
         level._KillCounterAndTimer = killCounterAndTimer;
-        level._BonusWinScreen = PlayableScene.WinScreen(canvas, "BonusWinScreen", "GREAT SMASH!", level);
+        level._BonusWinScreen = ResultLayouts.Win(canvas, "BonusWinScreen", "GREAT SMASH!", level, options.ShowAds, standings: false);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

@@ -1,6 +1,7 @@
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Content.Opponents;
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
@@ -11,22 +12,21 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
-        BotRoster.Build();
+        CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BoosterTemplates.Build();
         if (Prefs.IsDestructingArena())
         {
+            // The rings are this mode's floor: the arena makes no shrinking environment then.
             RingArena.Build((int)Prefs.Theme());
-            // The rings are the floor of this mode; the plain floor and its rim stand aside.
-            RingArena.HidePlainFloor();
         }
         var canvas = level._Canvas!;
-        level._IntroScreen = PlayableScene.IntroScreen(canvas, "IntroScreen");
-        level._LeaderBoardGo = PlayableScene.Board(canvas, "LeaderBoard", "STANDINGS", 0f);
-        level._KillCounter = PlayableScene.Board(canvas, "KillCounter", "KILLS", 0.5f);
-        level._TimerCritical = PlayableScene.Board(canvas, "TimerCritical", "", 0.5f, below: 90f);
-        level._WinScreenGo = PlayableScene.WinScreen(canvas, "WinScreen", "VICTORY!", level);
-        level._FinalWinScreen = PlayableScene.FinalWinScreen(canvas, level);
+        var hud = PlayableScene.Hud(level);
+        level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
+        level._LeaderBoardGo = PlayableScene.Board(hud, "LeaderBoard", "STANDINGS", 0f);
+        level._KillCounter = PlayableScene.Board(hud, "KillCounter", "KILLS", 0.5f);
+        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
+        level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);
     }

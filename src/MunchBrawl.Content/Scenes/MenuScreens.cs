@@ -95,11 +95,12 @@ internal static class MenuScreens
 
     private static void SettingsButton(GameObject intro, SettingsScreen settings)
     {
-        var corner = new Vector2(1f, 1f);
-        var image = Element<Image>(intro.Transform, "SettingsButton", corner, new Vector2(-24f, -24f), new Vector2(220f, 64f), corner);
+        // In the intro's top bar, beside the level number: the coin display holds the top right corner.
+        var corner = new Vector2(0f, 1f);
+        var image = Element<Image>(intro.Transform, "SettingsButton", corner, new Vector2(172f, -16f), new Vector2(160f, 48f), corner);
         Round(image, Secondary, 0.9f);
         image.GameObject.AddComponent<Button>().OnClick.AddListener(settings.Open);
-        Label(image.Transform, "Caption", "SETTINGS", Vector2.Zero, new Vector2(200f, 50f), 30f, Color.White);
+        Label(image.Transform, "Caption", "SETTINGS", Vector2.Zero, new Vector2(140f, 36f), 26f, Color.White);
     }
 
     /// <summary>A full-screen dimmed backdrop holding a rounded card with its title; hidden until opened.</summary>

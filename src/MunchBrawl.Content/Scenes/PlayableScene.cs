@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -14,13 +15,10 @@ internal static class PlayableScene
     /// <summary>Where the player starts: the free slot of the bots' circle.</summary>
     public static readonly Vector3 PlayerStart = new(-8.44f, 0f, -6.4f);
 
-    // Buttons sit above the advertising band at the bottom of the screen.
-    private const float MainButton = 260f;
-    private const float SecondButton = 148f;
-
     public static GameManager Build(SceneOptions options)
     {
         var camera = CompetitionCast.MainCamera(PlayerStart);
+        camera.GameObject.AddComponent<WidthKeeper>();
         var regularWinCamera = new GameObject("CameraRegularWin");
         regularWinCamera.SetActive(false);
         var finalWinCamera = new GameObject("FinalWinScreenCamera");
@@ -29,7 +27,10 @@ internal static class PlayableScene
 
         var canvas = SceneObjects.Canvas();
         var eventSystem = SceneObjects.EventSystem();
-        var level = SceneObjects.Level(options, canvas, eventSystem, SceneObjects.LoadingScreen(canvas, active: true));
+        var level = SceneObjects.Level(options, canvas, eventSystem, LoadingLayout.Build(canvas, active: true));
+        var hud = SceneObjects.Child(canvas, "HUD");
+        hud.AddComponent<RectTransform>().Stretch();
+        canvas.AddComponent<UIManager>()._ToggleableUI = [hud];
         level._Player = player;
         level._CameraRegularWin = regularWinCamera;
         level._FinalWinScreenCamera = finalWinCamera;
@@ -38,16 +39,20 @@ internal static class PlayableScene
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
         EffectTemplates.Create();
 
-        level._Score = SceneObjects.Label(canvas, "Score", "", new Vector2(-160f, -50f), 40f, Vector2.One);
-        level._Score.SetActive(false);
-        level._NoInternetGo = SceneObjects.Label(canvas, "NoInternet", "NO INTERNET CONNECTION", new Vector2(0f, 200f));
-        level._NoInternetGo.AddComponent<NoInternetNotice>();
-        level._NoInternetGo.SetActive(false);
+        var score = ScreenKit.Panel(hud, "Score", Vector2.One, new Vector2(-118f, -40f), new Vector2(196f, 56f));
+        ScreenKit.CoinAmount(score, "Amount", ScreenKit.Middle, Vector2.Zero, new Vector2(176f, 48f), 34f).AddComponent<Score>();
+        score.SetActive(false);
+        level._Score = score;
+        level._NoInternetGo = NoInternetNotice(canvas);
         SaveNoticeLine(canvas);
         level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
-        level._ReviveScreen = ReviveScreen(canvas, level);
+        level._ReviveScreen = ResultLayouts.Revive(canvas, level, options.ShowAds);
+        DebugMenuLayout.Build();
         return level;
     }
+
+    /// <summary>The in-level boards' parent, which the interface switch hides.</summary>
+    public static GameObject Hud(GameManager level) => level._Canvas!.GetComponent<UIManager>()!._ToggleableUI[0]!;
 
     /// <summary>Puts the notices after the scene's own screens, so they are drawn over them and take their presses.</summary>
     public static void CoverScreens(GameManager level)
@@ -62,58 +67,27 @@ internal static class PlayableScene
         var holder = SceneObjects.Child(canvas, "SaveNotice");
         holder.AddComponent<RectTransform>().Stretch();
         var notice = holder.AddComponent<SaveNotice>();
-        notice._Label = SceneObjects.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", new Vector2(0f, -22f), 24f, new Vector2(0.5f, 1f));
+
+        // Between the level number and the coin display at the top, shrinking to fit a tall window's width.
+        notice._Label = ScreenKit.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", ScreenKit.Top, new Vector2(0f, -22f), new Vector2(280f, 30f), 24f);
         notice._Label.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
         notice._Label.SetActive(false);
     }
 
-    public static GameObject IntroScreen(GameObject canvas, string name)
+    private static GameObject NoInternetNotice(GameObject canvas)
     {
-        var screen = SceneObjects.Screen(canvas, name, "");
-        var intro = screen.AddComponent<IntroScreen>();
-        intro._tournamentText = screen.Transform.GetChild(0).GameObject;
-        intro._NameInput = SceneObjects.NameField(screen, new Vector2(0f, 100f));
-        intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
-        intro._Hand = SceneObjects.Label(screen, "Hand", "TAP TO PLAY", new Vector2(0f, 160f), 52f, new Vector2(0.5f, 0f));
-        screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
-        return screen;
-    }
-
-    public static GameObject WinScreen(GameObject canvas, string name, string title, GameManager level)
-    {
-        var screen = SceneObjects.Screen(canvas, name, title);
-        var win = screen.AddComponent<WinScreen>();
-        SceneObjects.Label(screen, "EarnedCaption", "COINS EARNED", new Vector2(0f, 175f), 30f);
-        win._EarnedCoinsText = SceneObjects.Label(screen, "EarnedCoins", "", new Vector2(0f, 120f), 64f);
-        SceneObjects.Label(screen, "HypoteticalCaption", "TRIPLED WITH AN ADVERTISEMENT", new Vector2(0f, 50f), 26f);
-        win._HypoteticalCoinsText = SceneObjects.Label(screen, "HypoteticalCoins", "", new Vector2(0f, 5f), 44f);
-        SceneObjects.Button(screen, "MultiplyButton", "x3  (AD)", MainButton, level.OnMultiplyButton);
-        win._NextButton = SceneObjects.Button(screen, "NextButton", "GET $", SecondButton, level.OnNextButton, active: false);
-        return screen;
-    }
-
-    private static GameObject ReviveScreen(GameObject canvas, GameManager level)
-    {
-        var screen = SceneObjects.Screen(canvas, "ReviveScreen", "REVIVE?");
-        var revive = screen.AddComponent<ReviveScreen2>();
-        SceneObjects.Button(screen, "ReviveButton", "REVIVE  (AD)", MainButton, level.OnReviveButton);
-        revive._NextButton = SceneObjects.Button(screen, "NoThanksButton", "No thanks", SecondButton, level.OnNoThanksButton, active: false);
-        return screen;
-    }
-
-    public static GameObject FinalWinScreen(GameObject canvas, GameManager level)
-    {
-        var screen = SceneObjects.Screen(canvas, "FinalWinScreen", "");
-        screen.AddComponent<WinScreenTournament>()._tournamentText = screen.Transform.GetChild(0).GameObject;
-        SceneObjects.Label(screen, "Subtitle", "TOURNAMENT WON!", new Vector2(0f, 120f), 56f);
-        SceneObjects.Button(screen, "BonusLevelButton", "BONUS LEVEL", MainButton, level.OnBonusLevelButton);
-        return screen;
+        // It shows only offline, when no banner is drawn: the advertising band is free for it, clear of every screen's text.
+        var notice = ScreenKit.Panel(canvas, "NoInternet", ScreenKit.Bottom, new Vector2(0f, 44f), new Vector2(520f, 56f), new Color(0.85f, 0.22f, 0.2f, 0.95f));
+        ScreenKit.Label(notice, "Text", "NO INTERNET CONNECTION", ScreenKit.Middle, Vector2.Zero, new Vector2(480f, 44f), 30f);
+        notice.AddComponent<NoInternetNotice>();
+        notice.SetActive(false);
+        return notice;
     }
 
     /// <summary>An in-level board: a small titled panel hung from a point of the top edge (0 left, 1 right).</summary>
-    public static GameObject Board(GameObject canvas, string name, string title, float along, float below = 20f)
+    public static GameObject Board(GameObject parent, string name, string title, float along, float below = 20f)
     {
-        var board = SceneObjects.Child(canvas, name, active: false);
+        var board = SceneObjects.Child(parent, name, active: false);
         var anchor = new Vector2(along, 1f);
         var inset = (0.5f - along) * 40f;
         board.AddComponent<RectTransform>().Set(anchor, anchor, anchor, new Vector2(inset, -below), new Vector2(300f, 60f));

@@ -1,3 +1,4 @@
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
 
 namespace MunchBrawl.Content.Scenes;
@@ -10,7 +11,7 @@ internal static class StartUpScene
         new GameObject("Main Camera");
         var canvas = SceneObjects.Canvas();
         var eventSystem = SceneObjects.EventSystem();
-        var loading = SceneObjects.LoadingScreen(canvas, active: true);
+        var loading = LoadingLayout.Build(canvas, active: true);
         SceneObjects.Level(options, canvas, eventSystem, loading);
     }
 }

@@ -6,11 +6,16 @@ namespace MunchBrawl.Engine.Raylib;
 
 /// <summary>
 /// The real loop: a resizable window paced at the display's rate (or the frame cap asked for), one engine frame
-/// per window frame, then the draw passes. F11 toggles full screen; the game can ask for it too.
+/// per window frame, then the draw passes. F11 (or the game) toggles a borderless window over the whole monitor;
+/// the interface is laid out for the size actually rendered.
 /// </summary>
 public static class RaylibHost
 {
     private static readonly List<IDrawPass> Passes = [];
+    private static bool _closeRequested;
+
+    /// <summary>Ends the loop after the current frame (a tool that has taken its pictures).</summary>
+    public static void RequestClose() => _closeRequested = true;
 
     /// <summary>Adds a draw pass; passes run in ascending <see cref="IDrawPass.Order"/>.</summary>
     public static void AddPass(IDrawPass pass)
@@ -39,16 +44,17 @@ public static class RaylibHost
             ToggleFullScreen();
         }
 
-        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
         WindowOpened?.Invoke();
         var frames = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         try
         {
-            while (!RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
+            _closeRequested = false;
+            while (!_closeRequested && !RL.WindowShouldClose() && (options.FrameLimit is null || frames < options.FrameLimit))
             {
-                if (RL.IsKeyPressed(KeyboardKey.F11) || (Screen.TakeFullScreenRequest(out var full) && full != RL.IsWindowFullscreen()))
+                if (RL.IsKeyPressed(KeyboardKey.F11) || (Screen.TakeFullScreenRequest(out var full) && full != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)))
                 {
                     ToggleFullScreen();
                 }
@@ -61,9 +67,9 @@ public static class RaylibHost
 
                 Screen.HasFocus = RL.IsWindowFocused();
 
-                if (RL.IsWindowResized() || Screen.Width != RL.GetScreenWidth() || Screen.Height != RL.GetScreenHeight())
+                if (RL.IsWindowResized() || Screen.Width != RL.GetRenderWidth() || Screen.Height != RL.GetRenderHeight())
                 {
-                    Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                    Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
                 }
 
                 var now = clock.Elapsed.TotalSeconds;
@@ -121,9 +127,12 @@ public static class RaylibHost
         }
     }
 
+    // Exclusive full screen keeps the window's video mode, so the interface stayed in a 1280 x 720 corner:
+    // a borderless window at the monitor's size is what a desktop player expects.
     private static void ToggleFullScreen()
     {
-        RL.ToggleFullscreen();
-        Screen.FullScreen = RL.IsWindowFullscreen();
+        RL.ToggleBorderlessWindowed();
+        Screen.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.SetSize(RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 }

@@ -42,9 +42,8 @@ public sealed class RaylibInputSource : IInputSource
     /// <inheritdoc/>
     public void Poll(InputState state)
     {
-        var height = RL.GetScreenHeight();
-        var mouse = RL.GetMousePosition();
-        var position = new Vector2(mouse.X, height - mouse.Y);
+        var position = ToRender(RL.GetMousePosition(), new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()),
+            new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()));
         state.PointerPosition = position;
         state.Scroll = RL.GetMouseWheelMove();
         PollMouse(state, position);
@@ -54,6 +53,19 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>Turns a window position (origin top left) into an engine screen position (origin bottom left).</summary>
     public static Vector2 ToScreen(Vector2 window, int windowHeight) => new(window.X, windowHeight - window.Y);
+
+    /// <summary>
+    /// Turns a mouse position in window units (origin top left) into rendered pixels from the lower-left corner,
+    /// where the interface is laid out; the two differ on scaled displays.
+    /// </summary>
+    public static Vector2 ToRender(Vector2 mouse, Vector2 windowSize, Vector2 renderSize)
+    {
+        var scale = new Vector2(
+            windowSize.X > 0f ? renderSize.X / windowSize.X : 1f,
+            windowSize.Y > 0f ? renderSize.Y / windowSize.Y : 1f);
+        var pixels = mouse * scale;
+        return new Vector2(pixels.X, renderSize.Y - pixels.Y);
+    }
 
     private void PollMouse(InputState state, Vector2 position)
     {
@@ -102,7 +114,13 @@ public sealed class RaylibInputSource : IInputSource
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             var key = (Key)code;
-            if (Enum.IsDefined(key) && !state.IsKeyDown(key))
+            if (!Enum.IsDefined(key))
+            {
+                continue;
+            }
+
+            state.AddPress(key);
+            if (!state.IsKeyDown(key))
             {
                 state.SetKey(key, true);
                 _tapped.Add(key);

@@ -20,6 +20,11 @@ internal static class ParticleDrawer
             RL.BeginBlendMode(BlendMode.Additive);
         }
 
+        if (effect.DrawOnTop)
+        {
+            Rlgl.DisableDepthTest();
+        }
+
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var particle in effect.Particles)
@@ -37,6 +42,11 @@ internal static class ParticleDrawer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (effect.DrawOnTop)
+        {
+            Rlgl.EnableDepthTest();
+        }
+
         if (effect.Additive)
         {
             RL.EndBlendMode();

@@ -41,7 +41,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
             return;
         }
 
-        var height = RL.GetScreenHeight();
+        var height = RL.GetRenderHeight();
 
         // Mirrored or rotated pieces turn their triangles around; none of them may be culled.
         Rlgl.DrawRenderBatchActive();

@@ -88,6 +88,9 @@ public sealed class RandomStream
     /// <summary>A value from 0 to 1, both included.</summary>
     public float NextFloatInclusive() => (NextUInt() >> 8) / 16777215f;
 
+    /// <summary>A value from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Range(float min, float max) => min + ((max - min) * NextFloatInclusive());
+
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public int NextInt(int minInclusive, int maxExclusive)
     {

@@ -62,6 +62,9 @@ public static class Input
     /// <summary>True in the frame a key went down.</summary>
     public static bool GetKeyDown(Key key) => Current.IsKeyDown(key) && !Previous.IsKeyDown(key);
 
+    /// <summary>How many times a key went down this frame: quick presses between two frames all count.</summary>
+    public static int GetKeyPressCount(Key key) => Math.Max(Current.PressCount(key), GetKeyDown(key) ? 1 : 0);
+
     /// <summary>True in the frame a key was released.</summary>
     public static bool GetKeyUp(Key key) => !Current.IsKeyDown(key) && Previous.IsKeyDown(key);
 

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _buttons = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly List<int> _typed = [];
+    private readonly byte[] _presses = new byte[KeyCount];
 
     /// <summary>The number of fingers (or the pressed mouse) touching now.</summary>
     public int ContactCount { get; private set; }
@@ -118,10 +119,23 @@ public sealed class InputState
     /// <summary>Adds a typed character.</summary>
     public void AddTyped(int codePoint) => _typed.Add(codePoint);
 
-    /// <summary>Forgets this frame's typed characters and scroll.</summary>
+    /// <summary>Counts a press of the key this frame (several quick presses can fall between two frames).</summary>
+    public void AddPress(Key key)
+    {
+        if ((uint)key < KeyCount && _presses[(int)key] < byte.MaxValue)
+        {
+            _presses[(int)key]++;
+        }
+    }
+
+    /// <summary>Presses of the key counted this frame.</summary>
+    public int PressCount(Key key) => (uint)key < KeyCount ? _presses[(int)key] : 0;
+
+    /// <summary>Forgets this frame's typed characters, key presses and scroll.</summary>
     public void ClearFrameEvents()
     {
         _typed.Clear();
+        Array.Clear(_presses);
         Scroll = 0;
         ContactsCanceled = false;
     }

@@ -10,6 +10,7 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private readonly InputState _held = new();
     private readonly List<int> _pendingTyped = [];
+    private readonly List<Key> _pendingPresses = [];
     private readonly SortedDictionary<int, List<Action<ScriptedInputSource>>> _timeline = [];
 
     /// <summary>Schedules an action for the start of the given frame (see <see cref="Time.FrameCount"/>).</summary>
@@ -72,6 +73,9 @@ public sealed class ScriptedInputSource : IInputSource
         _held.SetButton(button, down);
     }
 
+    /// <summary>A press and release so quick that both fall between two frames.</summary>
+    public void Press(Key key) => _pendingPresses.Add(key);
+
     /// <inheritdoc/>
     public void Poll(InputState state)
     {
@@ -87,6 +91,12 @@ public sealed class ScriptedInputSource : IInputSource
         }
 
         _pendingTyped.Clear();
+        foreach (var key in _pendingPresses)
+        {
+            state.AddPress(key);
+        }
+
+        _pendingPresses.Clear();
     }
 
     private void RunDueActions()

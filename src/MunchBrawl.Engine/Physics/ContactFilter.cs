@@ -24,6 +24,12 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
     /// </summary>
     public bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // A grown character's box takes in most of the level at every move: the common case goes first and cheap.
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b)
+        {
+            return a.RigidBody != b.RigidBody && layers.Collides(a.Owner.CachedLayer, b.Owner.CachedLayer);
+        }
+
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
         {
             return false;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace MunchBrawl.Engine.Rendering;
 
 /// <summary>
@@ -23,6 +25,19 @@ public sealed class BlobShadow : Behaviour
 
     /// <summary>The renderer whose switching on and off the disc follows; found on the object when not set.</summary>
     public Renderer? Follows;
+
+    /// <summary>A part the disc stays under (a body thrown off its object by its animation); null means the object.</summary>
+    public Transform? Anchor;
+
+    /// <summary>Where the disc's centre lies on the floor.</summary>
+    public Vector3 CurrentCenter
+    {
+        get
+        {
+            var p = (Anchor ?? Transform).Position;
+            return new Vector3(p.X, FloorHeight, p.Z);
+        }
+    }
 
     /// <summary>The disc's current darkness, 0 when it should not be drawn.</summary>
     public float CurrentOpacity

@@ -97,6 +97,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Adds light instead of blending (sparkles, glows).</summary>
     public bool Additive;
 
+    /// <summary>Drawn over everything, ignoring depth (flashes that must not be cut off by the floor).</summary>
+    public bool DrawOnTop;
+
     /// <summary>New particles take the object's scale in their size and speed, so a scaled-up effect is a bigger burst.</summary>
     public bool ScaleWithTransform;
 

@@ -275,9 +275,8 @@ public static class SceneRenderer
                 continue;
             }
 
-            var p = shadow.Transform.Position;
             var radius = shadow.CurrentRadius;
-            var center = new Vector3(p.X, shadow.FloorHeight, p.Z);
+            var center = shadow.CurrentCenter;
             if (!frustum.Intersects(new Bounds { Center = center, Extents = new Vector3(radius, 0.05f, radius) }))
             {
                 continue;

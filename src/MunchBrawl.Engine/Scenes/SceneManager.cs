@@ -29,6 +29,9 @@ public static class SceneManager
         Builders[buildIndex] = (name, build);
     }
 
+    /// <summary>True while an asynchronous load is under way.</summary>
+    public static bool IsLoading => _pending is not null;
+
     /// <summary>True when a scene is registered under the build index.</summary>
     public static bool IsRegistered(int buildIndex) => Builders.ContainsKey(buildIndex);
 

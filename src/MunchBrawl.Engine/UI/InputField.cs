@@ -5,8 +5,9 @@ using System.Text;
 namespace MunchBrawl.Engine.UI;
 
 /// <summary>
-/// A one-line text field: a click starts editing, typed characters are added, Backspace removes the last one
-/// (repeating while held), Enter or a press elsewhere ends editing and Esc ends it with the text it had before.
+/// A one-line text field: a click starts editing with the whole text selected (Ctrl+A selects it again), typed
+/// characters replace the selection or are added, Backspace removes the selection or the last character (every
+/// press counts, and it repeats while held), Enter or a press elsewhere ends editing and Esc restores the old text.
 /// Each end of editing tells <see cref="OnEndEdit"/>.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarget, IUiOverlay
@@ -29,6 +30,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
     [SerializeField] private Color _caretColor = Color.White;
     private string _textBeforeEdit = "";
     private bool _focused;
+    private bool _allSelected;
     private float _focusTime;
     private float _nextRepeat;
 
@@ -80,12 +82,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         set
         {
             _text = Limit(value ?? "");
+            _allSelected = false;
             ShowText();
         }
     }
 
     /// <summary>True while the field is being edited.</summary>
     public bool IsFocused => _focused;
+
+    /// <summary>True while the whole text is selected, so that typing replaces it.</summary>
+    public bool IsAllSelected => _focused && _allSelected;
 
     /// <summary>Starts editing, as a click does.</summary>
     public void ActivateInputField()
@@ -102,6 +108,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         }
 
         _focused = true;
+        _allSelected = _text.Length > 0;
         _textBeforeEdit = _text;
         _focusTime = Time.RealTimeSinceStartup;
         events.SetKeyboardTarget(this);
@@ -117,6 +124,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         }
 
         _focused = false;
+        _allSelected = false;
         EventSystem.Current?.ReleaseKeyboardTarget(this);
         ShowText();
         OnEndEdit.Invoke(_text);
@@ -139,8 +147,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
             return;
         }
 
-        var changed = AppendTyped(Input.TypedText);
-        changed |= HandleBackspace();
+        var control = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (control && Input.GetKeyDown(Key.A))
+        {
+            _allSelected = _text.Length > 0;
+        }
+        else if (Input.GetKeyDown(Key.End) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Home))
+        {
+            // The caret stays at the end: these only drop the selection.
+            _allSelected = false;
+        }
+
+        var changed = HandleBackspace();
+        changed |= !control && AppendTyped(Input.TypedText);
         if (changed)
         {
             _focusTime = Time.RealTimeSinceStartup;
@@ -172,6 +191,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
 
         var layout = _textComponent.Layout;
         var size = layout.FontSize;
+        if (_allSelected && layout.Lines.Count > 0)
+        {
+            PaintSelection(painter, layout);
+        }
+
         var end = CaretPosition(layout, _textComponent.RectTransform.Rect.Size);
         var width = MathF.Max(2f, size * 0.08f);
         painter.BeginElement();
@@ -201,6 +225,24 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         base.OnDisable();
     }
 
+    private void PaintSelection(UiPainter painter, TextLayout layout)
+    {
+        var line = layout.Lines[0];
+        var size = layout.FontSize;
+        painter.BeginElement();
+        var matrix = painter.TextToScreen(_textComponent!.RectTransform);
+        var color = painter.Tint(_caretColor with { A = _caretColor.A * 0.3f }, Color.White);
+        var from = line.Position;
+        var a = new UiVertex(Vector2.Transform(from + new Vector2(0f, size), matrix), Vector2.Zero, color);
+        var b = new UiVertex(Vector2.Transform(from, matrix), Vector2.Zero, color);
+        var c = new UiVertex(Vector2.Transform(from + new Vector2(line.Width, 0f), matrix), Vector2.Zero, color);
+        var d = new UiVertex(Vector2.Transform(from + new Vector2(line.Width, size), matrix), Vector2.Zero, color);
+        if (painter.Visible)
+        {
+            painter.List.AddQuad(null, a, b, c, d);
+        }
+    }
+
     private static Vector2 CaretPosition(TextLayout layout, Vector2 rectSize)
     {
         var lines = layout.Lines;
@@ -222,7 +264,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
 
         var changed = false;
         Span<char> units = stackalloc char[2];
-        _edit.Clear().Append(_text);
+        _edit.Clear();
+        if (!_allSelected)
+        {
+            _edit.Append(_text);
+        }
+
         foreach (var rune in typed.EnumerateRunes())
         {
             if (Rune.IsControl(rune) || (_characterLimit > 0 && CountCharacters(_edit) >= _characterLimit))
@@ -237,6 +284,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
         if (changed)
         {
             _text = _edit.ToString();
+            _allSelected = false;
         }
 
         return changed;
@@ -245,29 +293,38 @@ public sealed class InputField : Selectable, IPointerClickHandler, IKeyboardTarg
     private bool HandleBackspace()
     {
         var now = Time.RealTimeSinceStartup;
-        if (Input.GetKeyDown(Key.Backspace))
+        var presses = Input.GetKeyPressCount(Key.Backspace);
+        if (presses > 0)
         {
             _nextRepeat = now + RepeatDelay;
         }
-        else if (!Input.GetKey(Key.Backspace) || now < _nextRepeat)
-        {
-            return false;
-        }
-        else
+        else if (Input.GetKey(Key.Backspace) && now >= _nextRepeat)
         {
             _nextRepeat = now + RepeatInterval;
+            presses = 1;
         }
 
-        if (_text.Length == 0)
+        if (presses == 0 || _text.Length == 0)
         {
             return false;
         }
 
-        // Remove a whole character, not half of a surrogate pair.
-        var cut = _text.Length - 1;
-        if (cut > 0 && char.IsLowSurrogate(_text[cut]) && char.IsHighSurrogate(_text[cut - 1]))
+        if (_allSelected)
         {
+            _allSelected = false;
+            _text = "";
+            return true;
+        }
+
+        var cut = _text.Length;
+        for (var i = 0; i < presses && cut > 0; i++)
+        {
+            // Remove a whole character, not half of a surrogate pair.
             cut--;
+            if (cut > 0 && char.IsLowSurrogate(_text[cut]) && char.IsHighSurrogate(_text[cut - 1]))
+            {
+                cut--;
+            }
         }
 
         _text = _text[..cut];

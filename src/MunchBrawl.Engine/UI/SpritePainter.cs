@@ -144,7 +144,7 @@ public sealed class SpritePainter
 
                 // Outward normal of a counter-clockwise edge in y-down pixels.
                 var normal = new Vector2(edge.Y, -edge.X) * (sign / length);
-                distance = MathF.Max(distance, Vector2.Dot(p - a, -normal));
+                distance = MathF.Max(distance, Vector2.Dot(p - a, normal));
             }
 
             return distance;

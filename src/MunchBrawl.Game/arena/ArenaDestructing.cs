@@ -24,10 +24,6 @@ public sealed class ArenaDestructing : Behaviour, IPausable
     private static ArenaDestructing? _instance;
 
     public int currDangerRingIdx = NoDanger;
-    public Material? ringTop;
-    public Material? ringSide;
-    public Material? ringTop2;
-    public Material? ringSide2;
 
     private readonly WaitForSeconds _incrementDelay = new(IncrementDelayTime);
     private readonly List<Ring> _ringList = [];
@@ -55,6 +51,8 @@ public sealed class ArenaDestructing : Behaviour, IPausable
 
     public void Prepare()
     {
+        var arena = Arena.Instance;
+        arena?.PrepareMaterialsDestructing();
         _ringsTrans = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         _wallCollidersTrans = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
         _ringList.Clear();
@@ -181,8 +179,17 @@ public sealed class ArenaDestructing : Behaviour, IPausable
         return _rings[index] is { } ring ? ring.Band : (0f, 0f);
     }
 
-    /// <summary>The shared top and side materials for a primary or a secondary ring; nulls keep the rings' own.</summary>
-    public (Material? Top, Material? Side) RingMaterials(bool secondary) => secondary ? (ringTop2, ringSide2) : (ringTop, ringSide);
+    /// <summary>The arena's shared top and side materials for a primary or a secondary ring; nulls keep the rings' own.</summary>
+    public (Material? Top, Material? Side) RingMaterials(bool secondary)
+    {
+        var arena = Arena.Instance;
+        if (arena is null)
+        {
+            return (null, null);
+        }
+
+        return secondary ? (arena.arenaMaterialTop2, arena.arenaMaterialSide2) : (arena.arenaMaterialTop, arena.arenaMaterialSide);
+    }
 
     protected override void Awake()
     {

@@ -3,23 +3,15 @@ using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game.Character;
 
-/// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
-public class CharacterLevelParts : LevelParts
+/// <summary>The level controller's calls into the arena, the roster, the player's character, the food and the camera.</summary>
+public class CharacterLevelParts : ArenaLevelParts
 {
     // The arena is prepared first; the roster then deals out the bots of the folder it was given.
     public override void PrepareArena(bool competition)
     {
         base.PrepareArena(competition);
-        if (competition && Prefs.IsDestructingArena())
-        {
-            PrepareRings();
-        }
-
         EnemyManager.Instance?.Prepare();
     }
-
-    // In ring mode the rings are the level's clock; there is no shrinking floor.
-    public override IPausable? PausableArena() => Prefs.IsDestructingArena() ? ArenaDestructing.Instance : base.PausableArena();
 
     // A player revived in ring mode comes back on the floor that still stands, not over a broken ring.
     public override void RevivePlayer(GameObject? player)
@@ -31,19 +23,27 @@ public class CharacterLevelParts : LevelParts
         }
     }
 
-    private static void PrepareRings()
+    public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
+
+    /// <summary>Every character of the roster in its final order, with the rank points of its place.</summary>
+    public override void UpdateFinalLeaderBoard(GameObject winScreen)
     {
-        if (ArenaDestructing.Instance is { } rings)
+        var roster = EnemyManager.Instance;
+        var board = winScreen.GetComponentInChildren<FinalStandings>(includeInactive: true);
+        var points = GameManager.Instance?._RankPoints;
+        if (roster is null || board is null || points is null)
         {
-            rings.Prepare();
+            return;
         }
-        else
+
+        roster.PlayerPosOverall();
+        var characters = roster._enemies;
+        for (var i = 0; i < characters.Count; i++)
         {
-            Log.Error("The ring arena has no ArenaDestructing");
+            var character = characters[i];
+            board.AddRow(i + 1, character._Name, points[Math.Min(i, points.Length - 1)], character._Victims, character._IsPlayer);
         }
     }
-
-    public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 
     public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
 

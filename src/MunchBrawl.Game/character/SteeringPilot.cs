@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Character;
 
 /// <summary>
 /// The built-in pilot of --autoplay: drags a scripted finger so that the player heads for the closest food while
-/// keeping off the arena's edge and away from characters carrying more food. It uses no randomness, so a seed
+/// keeping off the edge of the floor as it shrinks and away from characters carrying more food. It uses no randomness, so a seed
 /// replays a run exactly. It lives across scene loads.
 /// </summary>
 public sealed class SteeringPilot : Behaviour
@@ -49,7 +49,7 @@ public sealed class SteeringPilot : Behaviour
         }
 
         var r = Flat(position).Length();
-        var radius = StandingRadius();
+        var radius = FloorRadius();
         var margin = MathF.Min(_EdgeMargin, radius * 0.25f);
         var inner = radius - margin;
         if (r > inner && r > 1e-4f)
@@ -109,12 +109,19 @@ public sealed class SteeringPilot : Behaviour
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    // On the ring arena the floor ends at the outermost ring still standing, or the one inside a warned ring.
-    private float StandingRadius()
+    // The shrinking floor says how much of it is left; on the ring arena the floor ends at the outermost ring
+    // still standing, or the one inside a warned ring; an arena with neither keeps its full radius.
+    private float FloorRadius()
     {
         var rings = Prefs.IsDestructingArena() ? ArenaDestructing.Instance : null;
         var outer = rings ? rings.StandingBand().Outer : 0f;
-        return outer > 0f ? MathF.Min(_ArenaRadius, outer) : _ArenaRadius;
+        if (outer > 0f)
+        {
+            return MathF.Min(_ArenaRadius, outer);
+        }
+
+        var floor = ArenaScaling.Instance;
+        return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
     }
 
     // In the bonus town a prop the player is big enough to smash is worth more than a bite.

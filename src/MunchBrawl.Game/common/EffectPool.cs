@@ -10,7 +10,7 @@ namespace MunchBrawl.Game;
 /// </summary>
 public sealed class EffectPool : Behaviour
 {
-    public GameObject? _Template;
+    [Required] public GameObject? _Template;
     public int _Size = 4;
 
     private ParticleEffect[] _effects = [];
@@ -89,7 +89,7 @@ public sealed class EffectPool : Behaviour
             }
 
             // A first play sizes the particle buffers; doing it now keeps that allocation out of play.
-            effect.Simulate(0f, withChildren: true, restart: true);
+            effect.Play(withChildren: true);
             effect.Stop(withChildren: true, clear: true);
             _effects[i] = effect;
         }

@@ -12,10 +12,10 @@ public sealed class LevelEffects : Behaviour
     /// <summary>Growth of a burst per food item the striker carries, as characters grow per item.</summary>
     public const float BurstGrowthPerFood = 0.075f;
 
-    public EffectPool? _Crumbs;
-    public EffectPool? _Burst;
-    public EffectPool? _Dust;
-    public EffectPool? _Confetti;
+    [Required] public EffectPool? _Crumbs;
+    [Required] public EffectPool? _Burst;
+    [Required] public EffectPool? _Dust;
+    [Required] public EffectPool? _Confetti;
 
     private static LevelEffects? _instance;
 

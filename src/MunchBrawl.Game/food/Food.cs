@@ -229,6 +229,12 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         if (_Renderer)
         {
             _Renderer.Enabled = on;
+
+            // Its disc would fade out with the renderer anyway; switched off, a hidden item costs the culling nothing.
+            if (_Renderer.GetComponent<BlobShadow>() is { } shadow)
+            {
+                shadow.Enabled = on;
+            }
         }
     }
 }

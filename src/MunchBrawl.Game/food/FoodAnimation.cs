@@ -5,11 +5,15 @@ using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Game;
 
-/// <summary>Bobs and spins a food item's model while a camera sees it.</summary>
+/// <summary>Bobs (or squashes) and spins a food item's model while a camera sees it.</summary>
 public sealed class FoodAnimation : Behaviour, IVisibilityHandler
 {
     public FloatCurve? curve;
     public bool isActive = true;
+
+    /// <summary>How much the model squashes and stretches as it bobs; its base stays where it is, so food that
+    /// rests on the floor keeps touching it. 0 leaves the scale alone.</summary>
+    public float squash;
 
     [NotCopied]
     public WaitForSeconds? AnimationUpdateDelay;
@@ -36,7 +40,8 @@ public sealed class FoodAnimation : Behaviour, IVisibilityHandler
 
     private IEnumerator Bob()
     {
-        _curveIncrement = RandomSource.Range(0.02f, 0.03f);
+        // Looks only, and started by visibility: the gameplay stream must not depend on what the camera sees.
+        _curveIncrement = RandomSource.Cosmetic.Range(0.02f, 0.03f);
         yield return AnimationUpdateInitDelay;
         var c = 0f;
         var node = Transform;
@@ -48,6 +53,12 @@ public sealed class FoodAnimation : Behaviour, IVisibilityHandler
                 var local = node.LocalPosition;
                 local.Y = curve.Evaluate(c);
                 node.LocalPosition = local;
+            }
+
+            if (squash != 0f)
+            {
+                var k = squash * MathF.Sin(c * MathF.Tau);
+                node.LocalScale = new System.Numerics.Vector3(1f + (k * 0.5f), 1f - k, 1f + (k * 0.5f));
             }
 
             node.Rotate(System.Numerics.Vector3.UnitY, 5f);

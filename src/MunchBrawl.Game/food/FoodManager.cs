@@ -239,7 +239,8 @@ public sealed class FoodManager : Behaviour
         }
     }
 
-    private WaitForSeconds RandomInitDelay() => _animationUpdateInitDelay[RandomSource.Range(0, _animationUpdateInitDelay.Length)];
+    // Only staggers the bobbing, so it draws from the cosmetic stream.
+    private WaitForSeconds RandomInitDelay() => _animationUpdateInitDelay[RandomSource.Cosmetic.NextInt(0, _animationUpdateInitDelay.Length)];
 
     private IEnumerator StartSpawningAfterDelay()
     {

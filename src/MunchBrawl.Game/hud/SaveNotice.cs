@@ -9,7 +9,7 @@ namespace MunchBrawl.Game;
 public sealed class SaveNotice : Behaviour
 {
     /// <summary>The label shown while saving fails; a child, so this component keeps watching while it is hidden.</summary>
-    public GameObject? _Label;
+    [Required] public GameObject? _Label;
 
     protected override void Update()
     {

@@ -111,10 +111,7 @@ public sealed partial class GameManager
         }
 
         SetActive(_ReviveScreen, true);
-        if (_ReviveScreen)
-        {
-            _parts.PrepareProgressMap(_ReviveScreen!, Prefs.CompetitionProgressionStage(), failed: true);
-        }
+        PrepareMap(_ReviveScreen, Prefs.CompetitionProgressionStage(), Progress2.ProgressStage.Fail);
 
         EnableGameUI(false);
         Time.TimeScale = 0f;
@@ -235,12 +232,25 @@ public sealed partial class GameManager
             ScoreTexts(_WinScreenGo);
             if (_WinScreenGo)
             {
-                _parts.UpdateFinalLeaderBoard(_WinScreenGo!);
+                FillStandings(_WinScreenGo);
             }
         }
         else
         {
             ShowFinalWinScreen();
+        }
+    }
+
+    // The roster fills the whole board once it is built; until then the player's own row is shown.
+    private void FillStandings(GameObject screen)
+    {
+        var board = screen.GetComponentInChildren<FinalStandings>(includeInactive: true);
+        board?.Clear();
+        _parts.UpdateFinalLeaderBoard(screen);
+        if (board is not null && board.FilledRows == 0)
+        {
+            var place = Math.Clamp(_parts.PlayerPosOverall(), 0, _RankPoints.Length - 1);
+            board.AddRow(place + 1, Prefs.PlayerName(), _RankPoints[place], _parts.PlayerVictims(_Player), player: true);
         }
     }
 

@@ -8,10 +8,27 @@ public sealed partial class GameManager
 {
     private const float LoadProgressDone = 0.9f;
 
-    public void RestartScene() => StartCoroutine(LoadSceneAsync());
+    private bool _leaving;
+
+    public void RestartScene()
+    {
+        if (!_leaving || !SceneManager.IsLoading)
+        {
+            _leaving = true;
+            StartCoroutine(LoadSceneAsync());
+        }
+    }
 
     private void NextScene()
     {
+        // A second press while the next scene is on its way (an interstitial, a load) must not load it twice.
+        if (_leaving)
+        {
+            Log.Info("The next scene is already on its way; the press is ignored");
+            return;
+        }
+
+        _leaving = true;
         if (_showAds && PlatformServices.Network.IsInternetReachable && Prefs.CanShowIs() && AdManager.IsInterstitialReady())
         {
             SetActive(_EventSystem, false);

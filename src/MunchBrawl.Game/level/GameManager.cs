@@ -180,10 +180,7 @@ public sealed partial class GameManager : Behaviour
         else
         {
             SetActive(_IntroScreen, true);
-            if (_IntroScreen)
-            {
-                _parts.PrepareProgressMap(_IntroScreen!, Prefs.TournamentProgressionStage(), failed: false);
-            }
+            PrepareMap(_IntroScreen, Prefs.TournamentProgressionStage(), Progress2.ProgressStage.Start);
         }
 
         Time.TimeScale = 0f;
@@ -220,6 +217,18 @@ public sealed partial class GameManager : Behaviour
     {
         EnableGameUI(false);
         SetActive(_FinalFightScreen, true);
+    }
+
+    private static void PrepareMap(GameObject? screen, int stage, Progress2.ProgressStage mark)
+    {
+        var map = screen ? screen.GetComponentInChildren<Progress2>(includeInactive: true) : null;
+        if (map is null)
+        {
+            Log.Error($"{screen?.Name ?? "A missing screen"} has no tournament map");
+            return;
+        }
+
+        map.Prepare(stage, mark);
     }
 
     private static void SetActive(GameObject? target, bool active)

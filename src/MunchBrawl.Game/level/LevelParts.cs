@@ -4,7 +4,7 @@ namespace MunchBrawl.Game;
 
 /// <summary>
 /// The level controller's calls into the parts of a level that come later (arena, roster, the player's
-/// character, fights, food, camera, standings boards, tournament map). Every member here does nothing and
+/// character, fights, food, camera, standings boards). Every member here does nothing and
 /// answers as a level without those parts would; the parts override them as they are built.
 /// </summary>
 public class LevelParts
@@ -103,11 +103,6 @@ public class LevelParts
 
     /// <summary>Fills the final standings on a win screen.</summary>
     public virtual void UpdateFinalLeaderBoard(GameObject winScreen)
-    {
-    }
-
-    /// <summary>Shows the tournament map on an intro or revive screen.</summary>
-    public virtual void PrepareProgressMap(GameObject screen, int stage, bool failed)
     {
     }
 

@@ -13,10 +13,10 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
     /// <summary>Set by "restart level": the next level of the same run starts without waiting at its intro.</summary>
     private static object? _startAtOnceIn;
 
-    public GameObject? _Panel;
-    public SettingsScreen? _Settings;
-    public Button? _RestartButton;
-    public Button? _QuitButton;
+    [Required] public GameObject? _Panel;
+    [Required] public SettingsScreen? _Settings;
+    [Required] public Button? _RestartButton;
+    [Required] public Button? _QuitButton;
 
     private bool _hadFocus = true;
     private bool _leaving;

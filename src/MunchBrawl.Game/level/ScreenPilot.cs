@@ -4,7 +4,7 @@ using MunchBrawl.Engine.UI;
 namespace MunchBrawl.Game;
 
 /// <summary>
-/// The built-in pilot of --autoplay: operates the screens as a player would. It taps the intro, takes the
+/// The built-in pilot of --autoplay: operates the screens as a player would. It buys the upgrades it can afford and taps the intro, takes the
 /// win screens' "GET $" and the final win screen's button once they appear, takes the revive, and closes
 /// advertisements when their close button appears. It lives across scene loads.
 /// </summary>
@@ -34,14 +34,14 @@ public sealed class ScreenPilot : Behaviour
         }
 
         var level = GameManager.Instance;
-        if (level is null)
+        if (level is null || SceneManager.IsLoading)
         {
             return;
         }
 
         if ((Shown(level._IntroScreen) ?? Shown(level._BonusIntroScreen)) is { } intro)
         {
-            if (ShouldPress(intro))
+            if (ShouldPress(intro) && !BuyUpgrade(intro))
             {
                 if (intro.GetComponent<Panel>() is { } panel)
                 {
@@ -78,6 +78,28 @@ public sealed class ScreenPilot : Behaviour
         {
             _watched = null;
         }
+    }
+
+    // One affordable upgrade per look, through the button's own binding, as a player's press would.
+    private static bool BuyUpgrade(GameObject intro)
+    {
+        var screen = intro.GetComponent<IntroScreen>();
+        if (screen is null)
+        {
+            return false;
+        }
+
+        foreach (var upgrade in (ReadOnlySpan<ImproveButton?>)[screen._SizeButton, screen._SpeedButton])
+        {
+            var affordable = upgrade is not null && (upgrade._IsSpeedButton ? Prefs.CanBuySpeed() : Prefs.CanBuySize());
+            if (affordable && upgrade!.IsActiveAndEnabled && upgrade.GetComponent<Button>() is { } button)
+            {
+                button.OnClick.Invoke();
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Through the screen's button when it has one, so that its binding is what runs.

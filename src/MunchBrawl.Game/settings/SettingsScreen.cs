@@ -13,19 +13,19 @@ public sealed class SettingsScreen : Behaviour, IClosableMenu
 {
     private const float PreviewGapSeconds = 0.12f;
 
-    public Slider? _Master;
-    public Slider? _Music;
-    public Slider? _Effects;
-    public Slider? _Drag;
-    public Text? _MasterValue;
-    public Text? _MusicValue;
-    public Text? _EffectsValue;
-    public Text? _DragValue;
-    public Toggle? _FullScreen;
-    public Toggle? _VSync;
-    public Toggle? _KeysAndGamepad;
-    public Button? _FrameCapButton;
-    public Text? _FrameCapText;
+    [Required] public Slider? _Master;
+    [Required] public Slider? _Music;
+    [Required] public Slider? _Effects;
+    [Required] public Slider? _Drag;
+    [Required] public Text? _MasterValue;
+    [Required] public Text? _MusicValue;
+    [Required] public Text? _EffectsValue;
+    [Required] public Text? _DragValue;
+    [Required] public Toggle? _FullScreen;
+    [Required] public Toggle? _VSync;
+    [Required] public Toggle? _KeysAndGamepad;
+    [Required] public Button? _FrameCapButton;
+    [Required] public Text? _FrameCapText;
 
     private double _lastPreviewAt = double.NegativeInfinity;
 

@@ -7,8 +7,8 @@ namespace MunchBrawl.Game;
 /// <summary>Slides a switch's knob to the side its toggle is on: right for on, left for off.</summary>
 public sealed class SwitchKnob : Behaviour
 {
-    public Toggle? _Toggle;
-    public RectTransform? _Knob;
+    [Required] public Toggle? _Toggle;
+    [Required] public RectTransform? _Knob;
     public float _Inset = 4f;
 
     protected override void LateUpdate()

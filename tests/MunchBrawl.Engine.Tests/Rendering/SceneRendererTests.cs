@@ -137,6 +137,26 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void AnAnchoredBlobShadowStaysUnderItsAnchorOnTheFloor()
+    {
+        using var scene = new RenderScene();
+        scene.Camera.Transform.Position = new Vector3(0f, 8f, -8f);
+        scene.Camera.Transform.LookAt(Vector3.Zero);
+        var cube = scene.Cube(Vector3.Zero);
+        var body = new GameObject("Body", cube.Transform).Transform;
+        var shadow = cube.GameObject.AddComponent<BlobShadow>();
+        shadow.Anchor = body;
+        var recorder = new RecordingBackend();
+
+        body.LocalPosition = new Vector3(2f, 1.5f, -1f);
+        SceneRenderer.Render(recorder);
+
+        Assert.Equal(new Vector3(2f, 0f, -1f), Assert.Single(recorder.Shadows).Center);
+        var copy = EngineObject.Instantiate(cube.GameObject);
+        Assert.Same(copy.Transform.GetChild(0), copy.GetComponent<BlobShadow>()!.Anchor);
+    }
+
+    [Fact]
     public void WorldTextAndImagesFaceTheCameraWhenAsked()
     {
         using var scene = new RenderScene();

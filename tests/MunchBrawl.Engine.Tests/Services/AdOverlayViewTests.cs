@@ -72,6 +72,32 @@ public sealed class AdOverlayViewTests : IDisposable
         Assert.False(rect.ContainsWorldPoint(new Vector2(640f, 70f)));
     }
 
+    [Fact]
+    public void TheBannerGivesWayToAFullScreenAdvertisementAndIsNotDrawnOffline()
+    {
+        Ads.CreateBanner(Unit, BannerPosition.BottomCenter);
+        Ads.ShowBanner(Unit);
+        _engine.Step();
+        var band = FindView("Banner");
+        Assert.True(band.ActiveSelf);
+
+        Ads.Interstitials.Show(Unit);
+        _engine.Step(2);
+        Assert.False(band.ActiveSelf);
+        _engine.RunSeconds(3.1);
+        Tap(CloseButton);
+        Assert.Null(Ads.Overlay);
+        Assert.True(band.ActiveSelf);
+
+        // The network is looked at once a second.
+        PlatformServices.Network.Forced = false;
+        _engine.RunSeconds(1.1);
+        Assert.False(band.ActiveSelf);
+        PlatformServices.Network.Forced = true;
+        _engine.RunSeconds(1.1);
+        Assert.True(band.ActiveSelf);
+    }
+
     private void Tap(Vector2 point)
     {
         _engine.ScriptedInput.Touch(0, point);

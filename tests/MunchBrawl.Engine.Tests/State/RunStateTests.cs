@@ -142,6 +142,8 @@ public sealed class RunStateTests
         PlatformServices.Network.Forced = false;
         SceneManager.SceneLoaded += static _ => { };
         engine.Post(static () => { });
+        engine.ScriptedInput.Touch(0, new Vector2(10f, 20f));
+        engine.ScriptedInput.Type("abc");
         engine.Step(30);
         SceneRenderer.Render(new NullRenderBackend());
         UiRenderer.Build();

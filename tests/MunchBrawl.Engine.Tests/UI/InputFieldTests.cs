@@ -49,21 +49,23 @@ public sealed class InputFieldTests : IDisposable
 
         _ui.Tap(UiFixture.Centre());
         Assert.True(_field.IsFocused);
+        Assert.True(_field.IsAllSelected);
         Type("Zoë Привет");
-        Assert.Equal("PlayerZoë Привет", _field.Content);
-        Assert.Equal("PlayerZoë Привет", _shown.Content);
+        Assert.Equal("Zoë Привет", _field.Content);
+        Assert.Equal("Zoë Привет", _shown.Content);
+        Assert.False(_field.IsAllSelected);
 
         PressKey(Key.Backspace);
         PressKey(Key.Backspace);
-        Assert.Equal("PlayerZoë Прив", _field.Content);
+        Assert.Equal("Zoë Прив", _field.Content);
 
         PressKey(Key.Enter);
         Assert.False(_field.IsFocused);
-        Assert.Equal(["PlayerZoë Прив"], _ended);
+        Assert.Equal(["Zoë Прив"], _ended);
 
         Type("more");
         PressKey(Key.Enter);
-        Assert.Equal("PlayerZoë Прив", _field.Content);
+        Assert.Equal("Zoë Прив", _field.Content);
         Assert.Single(_ended);
     }
 
@@ -72,6 +74,7 @@ public sealed class InputFieldTests : IDisposable
     {
         _field.Content = "ab😀cdefghijklmnopqrstuvwxyz";
         _ui.Tap(UiFixture.Centre());
+        PressKey(Key.End);
 
         PressKey(Key.Backspace);
         Assert.Equal("ab😀cdefghijklmnopqrstuvwxy", _field.Content);
@@ -90,10 +93,56 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Quick_presses_between_two_frames_each_remove_a_character()
+    {
+        _field.Content = "abcdef";
+        _ui.Tap(UiFixture.Centre());
+        PressKey(Key.End);
+
+        _ui.Engine.ScriptedInput.Press(Key.Backspace);
+        _ui.Engine.ScriptedInput.Press(Key.Backspace);
+        _ui.Engine.ScriptedInput.Press(Key.Backspace);
+        _ui.Engine.Step();
+
+        Assert.Equal("abc", _field.Content);
+    }
+
+    [Theory]
+    [InlineData("x", "x")]
+    [InlineData("", "")]
+    public void Ctrl_A_selects_everything_again_so_typing_or_backspace_replaces_it(string typed, string expected)
+    {
+        _field.Content = "Player";
+        _ui.Tap(UiFixture.Centre());
+        PressKey(Key.End);
+        Type("s");
+        Assert.Equal("Players", _field.Content);
+
+        _ui.Engine.ScriptedInput.KeyDown(Key.LeftControl);
+        PressKey(Key.A);
+        _ui.Engine.ScriptedInput.KeyUp(Key.LeftControl);
+        _ui.Engine.Step();
+        Assert.True(_field.IsAllSelected);
+        Assert.Equal("Players", _field.Content);
+
+        if (typed.Length > 0)
+        {
+            Type(typed);
+        }
+        else
+        {
+            PressKey(Key.Backspace);
+        }
+
+        Assert.Equal(expected, _field.Content);
+    }
+
+    [Fact]
     public void A_press_elsewhere_ends_the_edit_and_escape_restores_the_old_text()
     {
         _field.Content = "Bob";
         _ui.Tap(UiFixture.Centre());
+        PressKey(Key.End);
         Type("by");
         _ui.Tap(UiFixture.Centre(new Vector2(0, 300)));
         Assert.False(_field.IsFocused);
@@ -126,6 +175,7 @@ public sealed class InputFieldTests : IDisposable
 
         _field.Content = "Ann";
         _ui.Tap(UiFixture.Centre());
+        PressKey(Key.End);
         Type("abcdef\u0007");
         Assert.Equal("Annab", _field.Content);
     }

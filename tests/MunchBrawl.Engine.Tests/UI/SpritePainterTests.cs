@@ -21,6 +21,25 @@ public sealed class SpritePainterTests
         Assert.Equal(0f, painter.GetPixel(0, 0).A);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_convex_polygon_fills_its_inside_in_either_winding(bool reversed)
+    {
+        var painter = new SpritePainter(48, 40);
+        System.Numerics.Vector2[] corners = [new(2, 2), new(46, 2), new(24, 38)];
+        if (reversed)
+        {
+            Array.Reverse(corners);
+        }
+
+        painter.FillConvexPolygon(corners, Color.White);
+
+        Assert.Equal(1f, painter.GetPixel(24, 12).A);
+        Assert.Equal(0f, painter.GetPixel(4, 34).A);
+        Assert.Equal(0f, painter.GetPixel(44, 34).A);
+    }
+
     [Fact]
     public void A_sliced_panel_keeps_its_border_and_pixels_round_trip()
     {

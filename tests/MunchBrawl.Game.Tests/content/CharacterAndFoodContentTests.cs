@@ -41,7 +41,10 @@ public sealed class CharacterAndFoodContentTests : IDisposable
         Assert.False(character._BodyCollider!.Enabled);
         Assert.False(character._Crown!.ActiveSelf);
         Assert.Same(character._Renderer, root.GetComponent<Sizer>()!.meshRenderer);
-        Assert.Equal(1, ((SkinnedMeshRenderer)character._Renderer!).SharedMesh!.BlendShapeCount);
+        var shapes = ((SkinnedMeshRenderer)character._Renderer!).SharedMesh!;
+        Assert.Equal(2, shapes.BlendShapeCount);
+        Assert.Equal("Fat", shapes.GetBlendShapeName(0));
+        Assert.Equal(CharacterBody.ChompShapeName, shapes.GetBlendShapeName(1));
 
         // The player alone wears the headband and stands in the ring on the floor.
         var skin = ((SkinnedMeshRenderer)character._Renderer!).SharedMesh!;

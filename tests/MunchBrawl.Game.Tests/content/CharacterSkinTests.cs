@@ -105,6 +105,34 @@ public sealed class CharacterSkinTests
         Assert.InRange(mostForward, 0.2f, 0.5f);
     }
 
+    [Fact]
+    public void TheMouthOpensWithTheBiteAndClosesAfterIt()
+    {
+        using var engine = new EngineHarness();
+        var bones = HumanoidRig.Build(new GameObject("Character").Transform);
+        var animator = bones.GameObject.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = CharacterAnimatorController.Shared;
+        var renderer = CharacterBody.Dress(bones, Color.White, withHeadband: false);
+        var chomp = renderer.SharedMesh!.GetBlendShapeIndex(CharacterBody.ChompShapeName);
+        engine.Step(5);
+        Assert.Equal(0f, renderer.GetBlendShapeWeight(chomp));
+
+        animator.SetLayerWeight(CharacterAnimatorController.EatLayer, 1f);
+        animator.SetTrigger(CharacterParameters.Eat);
+        var widest = 0f;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            engine.Step();
+            widest = MathF.Max(widest, renderer.GetBlendShapeWeight(chomp));
+        }
+
+        engine.Step(30);
+
+        Assert.InRange(widest, 60f, 100f);
+        Assert.Equal(0f, renderer.GetBlendShapeWeight(chomp));
+        Assert.Equal(0f, renderer.GetBlendShapeWeight(0));
+    }
+
     private static bool Moves(BoneWeight w, int bone) =>
         (w.Bone0 == bone && w.Weight0 > 0f) || (w.Bone1 == bone && w.Weight1 > 0f) ||
         (w.Bone2 == bone && w.Weight2 > 0f) || (w.Bone3 == bone && w.Weight3 > 0f);

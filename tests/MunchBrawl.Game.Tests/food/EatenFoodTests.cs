@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchBrawl.Content.Food;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Physics;
+using MunchBrawl.Engine.Rendering;
 using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Game.Tests;
@@ -19,6 +20,7 @@ public sealed class EatenFoodTests : IDisposable
         var bot = _arena.Bots[0];
         var item = EatWith(bot, 1)[0];
         Assert.Equal(Food.CarriedLayer, item.GameObject.Layer);
+        Assert.False(item._Renderer!.GetComponent<BlobShadow>()!.Enabled);
         var contacts = item.GameObject.AddComponent<TriggerCounter>();
 
         _arena.Teleport(_arena.Player, item.Transform.Position);
@@ -58,6 +60,7 @@ public sealed class EatenFoodTests : IDisposable
             Assert.Contains(item, food.activeFood);
             Assert.False(item._Occupied);
             Assert.True(item._Renderer!.Enabled);
+            Assert.True(item._Renderer.GetComponent<BlobShadow>()!.Enabled);
             Assert.Equal(FoodTemplates.FoodLayer, item.GameObject.Layer);
             Assert.EndsWith(" respawned", item.Name);
         }

@@ -133,6 +133,22 @@ public sealed class FoodManagerTests : IDisposable
     }
 
     [Fact]
+    public void WhatTheCameraSeesLeavesTheGameplayRandomStreamAlone()
+    {
+        // Bobbing starts when an item comes into view, which differs with the window; the bots' draws must not.
+        RandomSource.InitState(5);
+        var expected = RandomSource.Range(0, 1_000_000);
+        RandomSource.InitState(5);
+        foreach (var item in _arena.Food.activeFood)
+        {
+            item.foodAnimation!.OnBecameInvisible();
+            item.foodAnimation.OnBecameVisible();
+        }
+
+        Assert.Equal(expected, RandomSource.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void SendingAllToThePlayerWithNoFoodMovesNothing()
     {
         // Items still in the scene but no longer active (eaten, dropped) must stay where they are.

@@ -60,7 +60,7 @@ public sealed class SceneContentTests
         Assert.NotNull(win.GetComponent<WinScreen>()!._NextButton);
         var buttons = new List<Button>();
         level._Canvas.GetComponentsInChildren(buttons, includeInactive: true);
-        Assert.Equal(competition ? 6 : 5, buttons.Count);
+        Assert.Equal(competition ? 8 : 7, buttons.Count);
         Assert.All(buttons, button => Assert.Equal(1, button.OnClick.ListenerCount));
     }
 

@@ -294,13 +294,17 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void BotsStartNoSmallerThanBasicAndNoSlowerThanBasic()
     {
+        var speeds = new SortedSet<int>();
         for (var i = 0; i < 200; i++)
         {
             var (size, food) = Prefs.InitialSizeBot();
             Assert.Equal(1f, size);
             Assert.Equal(0, food);
-            Assert.InRange(Prefs.InitialSpeedBot(), 6f, 6.2001f);
+            speeds.Add((int)MathF.Round(Prefs.InitialSpeedBot() * 100f));
         }
+
+        // Two steps either side of the player's speed, the slower ones raised to the basic speed.
+        Assert.Equal([600, 610, 620], speeds);
 
         Prefs.ChangeScore(200);
         Prefs.BuySize();
@@ -315,6 +319,17 @@ public sealed class PrefsTests : IDisposable
         }
 
         Assert.Equal([1, 2, 3], seen.Order());
+
+        Prefs.ChangeScore(200);
+        Prefs.BuySpeed();
+        speeds.Clear();
+        for (var i = 0; i < 200; i++)
+        {
+            speeds.Add((int)MathF.Round(Prefs.InitialSpeedBot() * 100f));
+        }
+
+        Assert.Equal(615, (int)MathF.Round(Prefs.InitialSpeedPlayer() * 100f));
+        Assert.Equal([600, 605, 615, 625, 635], speeds);
     }
 
     [Theory]

@@ -19,6 +19,8 @@ public static class BonusTown
     /// <summary>Props keep inside this radius, clear of the characters' start circle.</summary>
     public const float ClearStart = 8.2f;
 
+    private const float FoodClearance = 0.5f;
+
     // (kind, angle in degrees, radius, turn in degrees), laid out so that no two footprints meet.
     private static readonly (PropKind Kind, float Angle, float Radius, float Turn)[] Layout =
     [
@@ -83,6 +85,35 @@ public static class BonusTown
         var solids = Solids();
         var propKind = PropKinds.All[kind];
         return Prop(propKind, 0, parent, position, 0f, IntactModel(propKind, solids), solids, ModelBuilder.Paints(PropKinds.Paints(theme)));
+    }
+
+    /// <summary>
+    /// Moves every food position of <paramref name="foodManager"/> (child 0 holds the positions) that lies under a
+    /// prop to just outside its footprint, away from the prop's centre.
+    /// </summary>
+    public static void KeepFoodOutOfProps(Transform foodManager)
+    {
+        if (foodManager.ChildCount == 0)
+        {
+            return;
+        }
+
+        var positions = foodManager.GetChild(0);
+        for (var i = 0; i < positions.ChildCount; i++)
+        {
+            var point = positions.GetChild(i);
+            foreach (var (_, centre, radius) in Footprints())
+            {
+                var away = new Vector3(point.LocalPosition.X - centre.X, 0f, point.LocalPosition.Z - centre.Z);
+                var distance = away.Length();
+                if (distance < radius + FoodClearance)
+                {
+                    var direction = distance > 1e-3f ? away / distance : Vector3.UnitX;
+                    var moved = centre + (direction * (radius + FoodClearance));
+                    point.LocalPosition = new Vector3(moved.X, point.LocalPosition.Y, moved.Z);
+                }
+            }
+        }
     }
 
     /// <summary>The footprint radius of each prop of the layout, with its centre, for checks and for keeping food out of props.</summary>

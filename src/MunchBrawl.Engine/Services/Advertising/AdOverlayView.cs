@@ -25,6 +25,8 @@ internal sealed class AdOverlayView : Behaviour
     private GameObject _closeButton = null!;
     private RectTransform _closeRect = null!;
     private GameObject _banner = null!;
+    private double _networkCheckedAt = double.NegativeInfinity;
+    private bool _online;
     private Image _bannerImage = null!;
     private int _shownSeconds = -1;
     private bool _shownReward;
@@ -56,7 +58,10 @@ internal sealed class AdOverlayView : Behaviour
     {
         var ads = PlatformServices.Advertising;
         var banner = ads.Banner;
-        var bannerShown = banner is { IsVisible: true };
+        var overlayUp = ads.Overlay is not null;
+
+        // Offline there is no banner to fetch, and a full-screen advertisement covers the band.
+        var bannerShown = banner is { IsVisible: true } && !overlayUp && Online();
         if (_banner.ActiveSelf != bannerShown)
         {
             _bannerText.Content = ads.HouseAd.BannerText;
@@ -86,6 +91,19 @@ internal sealed class AdOverlayView : Behaviour
         _closeButton.SetActive(overlay.IsCloseButtonShown);
         ShowCountdown(overlay);
         HandlePresses(overlay);
+    }
+
+    // Asking the system allocates, so the answer is kept for a second.
+    private bool Online()
+    {
+        var now = Time.RealTimeAsDouble;
+        if (now >= _networkCheckedAt + 1.0 || now < _networkCheckedAt)
+        {
+            _online = PlatformServices.Network.IsInternetReachable;
+            _networkCheckedAt = now;
+        }
+
+        return _online;
     }
 
     private void ShowCountdown(AdOverlay overlay)
