@@ -71,12 +71,10 @@ public static class RingArena
         renderer.Mesh = wholeMesh;
         renderer.SharedMaterials = [top, side];
         NoShadows(renderer);
+        // No rigid body: the ring never moves, and a kinematic body of triangles costs the level two thirds of its
+        // speed in contact work, where a static collider costs next to nothing.
         var collider = whole.AddComponent<MeshCollider>();
         collider.SharedMesh = TopFace(wholeMesh);
-        var body = whole.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
         ring.collisionsTracker = whole.AddComponent<CollisionsTracker>();
         ring.wholeTrans = whole.Transform;
         ring.wholeRenderer = renderer;
@@ -115,7 +113,7 @@ public static class RingArena
     private static void Wall(Transform parent, int index, float radius)
     {
         var wall = new GameObject("WallCollider " + index, parent) { Tag = "Wall", Layer = CollisionLayers.Wall };
-        // The shown wall is one collider; its ring of boxes is a compound of children on the same body.
+        // One kinematic body for the ring of boxes: loose static boxes cost the level more than half its speed.
         wall.AddComponent<Rigidbody>().IsKinematic = true;
         var middle = radius + (WallThickness * 0.5f);
         var length = MathF.Tau * (radius + WallThickness) / WallPieces * 1.05f;

@@ -9,10 +9,10 @@ namespace MunchBrawl.Game;
 /// </summary>
 public sealed class CollisionsTracker : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
-    public readonly HashSet<IFallable> collidingFoods = [];
-    public readonly HashSet<IFallable> collidingEnemies = [];
+    public readonly HashSet<IFallable> collidingFoods = new(32);
+    public readonly HashSet<IFallable> collidingEnemies = new(16);
 
-    private readonly Dictionary<IFallable, int> _contacts = [];
+    private readonly Dictionary<IFallable, int> _contacts = new(48);
     private Ring? _ring;
 
     public void OnTriggerEnter(Collider other)
