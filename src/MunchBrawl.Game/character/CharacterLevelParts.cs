@@ -68,6 +68,10 @@ public class CharacterLevelParts : ArenaLevelParts
 
     public override bool PlayerFallen(GameObject? player) => Of(player)?._Fallen ?? false;
 
+    public override void ReviveFight() => FightManager.Instance?.Revive();
+
+    public override void EndFinalFight() => FightManager.Instance?.Revive();
+
     public override void ReviveCamera() => CameraController.Instance?.Revive();
 
     public override void ReviveFood() => FoodManager.Instance?.Revive();

@@ -33,6 +33,8 @@ internal sealed class LaunchOptions
 
     /// <summary>The ring-collapse flag to store before the first scene (--ring-arena [on|off]), or null to keep the stored one.</summary>
     public bool? RingArena { get; private set; }
+    /// <summary>Taps per second the autoplay pilot makes in a tap duel.</summary>
+    public int DuelTaps { get; private set; } = 8;
 
     public string? LogFile { get; private set; }
 
@@ -59,6 +61,7 @@ internal sealed class LaunchOptions
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
           --ring-arena [on|off]  store whether competition arenas collapse ring by ring (on when no value is given)
+          --duel-taps N      taps per second the pilot makes in a duel, from 0 to 30 (default 8)
           --log FILE         write every message and every game event to FILE, although the game keeps its log quiet
           --mute             play this run without sound (the stored volumes stay as they are)
           --volume N         play this run at master volume N, from 0 to 100
@@ -124,6 +127,15 @@ internal sealed class LaunchOptions
                             return false;
                     }
 
+                    break;
+                case "--duel-taps":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var taps) || taps > 30)
+                    {
+                        error = "--duel-taps needs a whole number of taps per second from 0 to 30";
+                        return false;
+                    }
+
+                    options.DuelTaps = taps;
                     break;
                 case "--mute":
                     if (options.Volume is not null && !muted)
