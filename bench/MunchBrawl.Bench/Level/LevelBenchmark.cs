@@ -11,28 +11,31 @@ using MunchBrawl.Game.Character;
 namespace MunchBrawl.Bench;
 
 /// <summary>
-/// A headless competition level: the real scene with its physics, 60 s of game time, the player steered by the
-/// autoplay pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
+/// A headless competition level: the real scene with its physics, played to its end (the floor shrinks to its
+/// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
+/// pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
 /// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
 /// (respawns included) and steady (frames without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
-    private const double DefaultGameSeconds = 60;
+    // A whole level: the first arena's floor shrinks for 35 s, longer while fights pause it.
+    private const double WholeLevelLimitSeconds = 180;
     private const int WarmUpFrames = 120;
 
     // The first seconds of play, when the characters first meet, grow Jitter's per-body bookkeeping once.
     private const double OpeningSeconds = 10;
 
     /// <summary>
-    /// Runs the level; an optional first argument sets the game seconds to simulate, "allocs" lists every frame
-    /// that allocated, with what happened in it, and "sounds" plays the game's sounds into a counting device.
+    /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, "allocs"
+    /// lists every frame that allocated, with what happened in it, and "sounds" plays the game's sounds into a
+    /// counting device.
     /// </summary>
     public static int Run(string[] args)
     {
-        var gameSeconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var seconds) && seconds > 0
-            ? seconds
-            : DefaultGameSeconds;
+        var seconds = 0.0;
+        var fixedLength = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out seconds) && seconds > 0;
+        var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
         var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
 
@@ -83,16 +86,48 @@ internal static class LevelBenchmark
         var laterFrames = 0;
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
+        var fights = FightManager.Instance;
+        var roster = EnemyManager.Instance;
+        var fightBytes = 0L;
+        var fightFrames = 0;
+        var frozenFrames = 0;
         var lastRespawnFrame = -1;
+        var endBytes = 0L;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var respawned = food.RespawnedFood;
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
+            var fightsBefore = fights ? fights.CurrentFights : 0;
+            var standing = Standing(roster);
             HeadlessLoop.RunFrame();
+            if (!fixedLength && Time.TimeScale == 0f)
+            {
+                // A screen froze the game: the level is over (won, or the player is out). That frame shows the result
+                // screen and is not play, so its bytes are left out.
+                endBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames = i;
+                break;
+            }
+
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var grew = food.RespawnedFood != respawned;
+
+            // A fight starting or a character going down sets a blow, a knock-out and a spill going: not steady play.
+            var fought = (fights && fights.CurrentFights > fightsBefore) || Standing(roster) != standing;
+
+            // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
+            var frozen = Time.TimeScale == 0f;
+            if ((fought || frozen) && !grew && !awaitingJoin)
+            {
+                fightBytes += bytes;
+                fightFrames++;
+                frozenFrames += frozen ? 1 : 0;
+            }
+
+            fought |= frozen;
+
             if (grew || awaitingJoin)
             {
                 // Growing an eaten item back makes a new object unless the item itself comes back, and the copy's
@@ -108,13 +143,13 @@ internal static class LevelBenchmark
             }
             else
             {
-                if (i >= openingFrames)
+                if (i >= openingFrames && !fought)
                 {
                     laterBytes += bytes;
                     laterFrames++;
                 }
 
-                if (bytes > 0)
+                if (bytes > 0 && !fought)
                 {
                     allocating?.Add(new FrameAllocation(i, bytes, food.activeFood.Count < lying, Time.FixedStepCount - steps,
                         lastRespawnFrame < 0 ? -1 : i - lastRespawnFrame));
@@ -123,11 +158,19 @@ internal static class LevelBenchmark
         }
 
         clock.Stop();
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnSideFrames);
-        Console.WriteLine($"level: {gameSeconds:0} s of game time, {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
+        var quietFrames = Math.Max(1, steadyFrames - fightFrames);
+        gameSeconds = frames * HeadlessLoop.FrameTime;
+        var floor = ArenaScaling.Instance;
+        var played = fixedLength ? "a fixed length"
+            : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
+            : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
+            : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
+        Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
                           $"{PhysicsWorld.Current.BodyCount} bodies");
+        Console.WriteLine($"  floor scale {(floor ? floor.Transform.LocalScale.X : 1f):0.000}");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
         if (sounds is not null)
@@ -139,7 +182,10 @@ internal static class LevelBenchmark
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
         Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
+                          $"{(double)(totalBytes - respawnBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
+        Console.WriteLine($"  {fightFrames - frozenFrames} frames started a fight or saw a knock-out, {frozenFrames} stood frozen behind a screen " +
+                          $"({fightBytes / Math.Max(1, fightFrames)} bytes each)");
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
                           $"steady_alloc_bytes_per_frame={steady:0.0}");
         if (allocating is not null)
@@ -154,6 +200,23 @@ internal static class LevelBenchmark
 
         GameManager.Parts = new LevelParts();
         return 0;
+    }
+
+    // Characters still standing: a knock-out or a fall lowers it.
+    private static int Standing(EnemyManager? roster)
+    {
+        if (!roster)
+        {
+            return 0;
+        }
+
+        var standing = 0;
+        foreach (var c in roster._enemiesAlive)
+        {
+            standing += c._Dead ? 0 : 1;
+        }
+
+        return standing;
     }
 
     private readonly record struct FrameAllocation(int Index, long Bytes, bool SomeoneAte, int Steps, int SinceRespawn);

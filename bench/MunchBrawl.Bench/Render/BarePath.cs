@@ -159,7 +159,22 @@ internal sealed unsafe class BarePath
         fixed (Engine.Rendering.Color32* data = texture.Pixels)
         {
             var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return RL.LoadTextureFromImage(image);
+            var gpu = RL.LoadTextureFromImage(image);
+
+            // Sampled as the engine samples it: the same picture costs the same to draw.
+            if (texture.FilterMode == Engine.Rendering.FilterMode.Trilinear)
+            {
+                RL.GenTextureMipmaps(ref gpu);
+            }
+
+            RL.SetTextureFilter(gpu, texture.FilterMode switch
+            {
+                Engine.Rendering.FilterMode.Point => TextureFilter.Point,
+                Engine.Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+                _ => TextureFilter.Bilinear,
+            });
+            RL.SetTextureWrap(gpu, texture.WrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+            return gpu;
         }
     }
 

@@ -1,22 +1,26 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.Bench.Render;
 
 /// <summary>
-/// The benchmark's arena: a floor, the game's 8 rigged characters and its effects, 300 food items of five kinds,
-/// 50 props and a sky, built as engine objects. It also lists every drawn piece so that the bare path can draw the very same meshes.
+/// The benchmark's arena: the island environment (floor, sea, scenery, sky) as the game makes it, the game's 8 rigged
+/// characters and its effects, and 300 food items of five kinds, built as engine objects. It also lists every drawn
+/// piece so that the bare path can draw the very same meshes.
 /// </summary>
 internal sealed class RenderBenchScene
 {
     public const int Characters = 8;
     public const int FoodItems = 300;
-    public const int Props = 50;
+
+    /// <summary>Pieces drawn for the environment (one per renderer slot).</summary>
+    public int EnvironmentPieces { get; private set; }
 
     public required Camera Camera { get; init; }
 
-    public required Material Sky { get; init; }
+    public required Material Sky { get; set; }
 
     /// <summary>Every opaque piece as it stands (characters in their rest pose); parented pieces are placed locally.</summary>
     public List<Piece> Pieces { get; } = [];
@@ -42,24 +46,17 @@ internal sealed class RenderBenchScene
         RenderSettings.Skybox = sky;
         var scene = new RenderBenchScene { Camera = camera, Sky = sky };
 
-        var floor = new Material(Shader.Lit, "Floor")
+        // The island environment as a level has it: its floor, sea, islets, palms and rocks, and its sky.
+        var environment = EngineObject.Instantiate(ArenaEnvironments.Create(Game.Prefs.Themes.Island), Vector3.Zero, Quaternion.Identity);
+        scene.Sky = RenderSettings.Skybox ?? sky;
+        var renderers = new List<MeshRenderer>();
+        environment.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
         {
-            MainTexture = TextureFactory.Checker(64, 64, 8, new Color32(235, 210, 150, 255), new Color32(220, 195, 135, 255)),
-            MainTextureScale = new Vector2(12f, 12f),
-        };
-        scene.Add(MeshFactory.Disc(12f, 48), floor, Matrix4x4.Identity, null);
-
-        var random = new Random(11);
-        var props = new[] { MeshFactory.Cylinder(0.4f, 2.5f, 10), MeshFactory.Cone(1f, 2f, 10), MeshFactory.Cube(1.2f, 1.2f, 1.2f), MeshFactory.HemiSphere(1f, 4, 12), MeshFactory.Cylinder(0.15f, 3f, 8) };
-        var propMaterials = new[] { Color.FromBytes(120, 80, 50), Color.FromBytes(60, 160, 70), Color.FromBytes(150, 150, 160), Color.FromBytes(90, 140, 90), Color.FromBytes(70, 70, 80) };
-        for (var i = 0; i < Props; i++)
-        {
-            var angle = i * MathF.Tau / Props;
-            var radius = 13.5f + (3f * (float)random.NextDouble());
-            var world = Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateTranslation(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-            scene.Add(props[i % props.Length], new Material(Shader.Lit) { Color = propMaterials[i % props.Length] }, world, null);
+            scene.Environment(renderer);
         }
 
+        var random = new Random(11);
         var foods = new[] { MeshFactory.Sphere(0.3f, 8, 10), MeshFactory.Cube(0.45f, 0.45f, 0.45f), MeshFactory.Cylinder(0.25f, 0.4f, 10), MeshFactory.Cone(0.3f, 0.5f, 10), MeshFactory.Torus(0.25f, 0.1f, 12, 6) };
         var foodMaterial = new Material(Shader.Lit, "Food");
         for (var i = 0; i < FoodItems; i++)
@@ -82,6 +79,21 @@ internal sealed class RenderBenchScene
         GameCharacters.AddEffects();
 
         return scene;
+    }
+
+    private void Environment(MeshRenderer renderer)
+    {
+        if (renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < renderer.MaterialCount; slot++)
+        {
+            var material = renderer.GetDrawnMaterial(slot)!;
+            Pieces.Add(new Piece(mesh, Math.Min(slot, mesh.SubMeshCount - 1), material.Color, material.MainTexture, material.MainTextureScaleOffset, renderer.Transform.LocalToWorldMatrix));
+            EnvironmentPieces++;
+        }
     }
 
     private GameObject Add(Engine.Rendering.Mesh mesh, Material material, Matrix4x4 world, Transform? parent)

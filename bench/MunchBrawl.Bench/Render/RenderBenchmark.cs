@@ -10,7 +10,7 @@ using RL = Raylib_cs.Raylib;
 namespace MunchBrawl.Bench.Render;
 
 /// <summary>
-/// Frame time at 1280×720 of the arena scene through the engine's renderer (engine frame, culling, sorting,
+/// Frame time at 1280×720 of the arena scene (the island environment, characters and food) through the engine's renderer (engine frame, culling, sorting,
 /// skinning, instancing, shadows) against the same meshes drawn with bare raylib calls, alternating blocks of
 /// frames in one run; plus what the engine's frame allocates in steady state.
 /// </summary>
@@ -85,7 +85,7 @@ internal static class RenderBenchmark
         RL.CloseWindow();
 
         var frames = Rounds * FramesPerRound;
-        Console.WriteLine($"render: {RenderBenchScene.Characters} rigged characters, {RenderBenchScene.FoodItems} food items, {RenderBenchScene.Props} props, {UiElements} UI elements, {triangles} triangles, {Width}x{Height}, {frames} frames each");
+        Console.WriteLine($"render: {RenderBenchScene.Characters} rigged characters, {RenderBenchScene.FoodItems} food items, {scene.EnvironmentPieces} pieces of the island environment, {UiElements} UI elements, {triangles} triangles, {Width}x{Height}, {frames} frames each");
         Console.WriteLine($"  engine: median {Median(ours):0.00} ms, p90 {Percentile(ours, 0.9):0.00} ms");
         Console.WriteLine($"  bare:   median {Median(baseline):0.00} ms, p90 {Percentile(baseline, 0.9):0.00} ms");
         Console.WriteLine($"render ratio={Median(ours) / Median(baseline):0.00} alloc_bytes_per_frame={bytes / frames}");

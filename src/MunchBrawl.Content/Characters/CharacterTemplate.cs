@@ -75,7 +75,10 @@ public static class CharacterTemplate
         root.AddComponent<Rotater>();
         root.AddComponent<Sizer>().meshRenderer = skin;
         root.AddComponent<FoodCollector>();
-        root.AddComponent<Animater>();
+        var animater = root.AddComponent<Animater>();
+        animater.rightHand = bones.RightHand;
+        animater.leftHand = bones.LeftHand;
+        animater.rightLeg = bones.RightFoot;
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.55f;
         shadow.Anchor = bones[HumanoidBone.Hips];

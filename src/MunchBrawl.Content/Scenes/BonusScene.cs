@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
 
@@ -10,6 +11,7 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
+        BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);

@@ -10,8 +10,7 @@ internal static class CompetitionScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        PlainArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
-        BotRoster.Build();
+        CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);
         level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);

@@ -45,7 +45,8 @@ internal static class PlayableScene
         level._Score = score;
         level._NoInternetGo = NoInternetNotice(canvas);
         SaveNoticeLine(canvas);
-        level._FinalFightScreen = SceneObjects.Screen(canvas, "FinalFightScreen", "TAP FAST!", dimmed: false);
+        level._FinalFightScreen = DuelScreen.Build(canvas);
+        new GameObject("FightManager").AddComponent<FightManager>();
         level._ReviveScreen = ResultLayouts.Revive(canvas, level, options.ShowAds);
         DebugMenuLayout.Build();
         return level;

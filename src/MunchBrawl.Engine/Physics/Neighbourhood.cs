@@ -53,7 +53,9 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
             World.DynamicTree.Query(_scratchProxies, box);
             foreach (var proxy in _scratchProxies)
             {
-                if (proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType != MotionType.Static && !body.IsActive)
+                // A body whose layer never meets the collider's has nothing to wake for (lying food under a shrinking floor).
+                if (proxy is RigidBodyShape { RigidBody: { } body } other && body.MotionType != MotionType.Static && !body.IsActive &&
+                    (!_shapeOwners.TryGetValue(other.ShapeId, out var owner) || _layers.Collides(collider.CachedLayer, owner.CachedLayer)))
                 {
                     body.SetActivationState(true);
                 }

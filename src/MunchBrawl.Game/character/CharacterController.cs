@@ -62,10 +62,12 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private int _initFoodAdvantage;
     private GameObject? _upgradeFx;
     private bool _tapRegistered;
+    [Dumped]
     private int _finalFightHPCurr;
     private float _initMass;
     private float _initDrag;
     private Vector3 _respawnPosition;
+    private bool _levelWon;
 
     /// <summary>Raised when the player's character wins a fight.</summary>
     public static event Action? OnPlayerKilledEnemy;
@@ -220,6 +222,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
     public void OnPlayerWon()
     {
+        _levelWon = true;
         ExtraStop();
         _controllable = false;
     }
@@ -271,6 +274,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
     private void OnAllEnemiesDead()
     {
+        _levelWon = true;
         ExtraStop();
         _InFight = true;
         _controllable = false;

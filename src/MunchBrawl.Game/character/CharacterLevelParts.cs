@@ -3,8 +3,8 @@ using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game.Character;
 
-/// <summary>The level controller's calls into the roster, the player's character, the food and the camera.</summary>
-public class CharacterLevelParts : LevelParts
+/// <summary>The level controller's calls into the arena, the roster, the player's character, the food and the camera.</summary>
+public class CharacterLevelParts : ArenaLevelParts
 {
     // The arena is prepared first; the roster then deals out the bots of the folder it was given.
     public override void PrepareArena(bool competition)
@@ -58,6 +58,10 @@ public class CharacterLevelParts : LevelParts
     public override int PlayerPointsForDestruction(GameObject? player) => Of(player)?._PointsForDestruction ?? 0;
 
     public override bool PlayerFallen(GameObject? player) => Of(player)?._Fallen ?? false;
+
+    public override void ReviveFight() => FightManager.Instance?.Revive();
+
+    public override void EndFinalFight() => FightManager.Instance?.Revive();
 
     public override void ReviveCamera() => CameraController.Instance?.Revive();
 

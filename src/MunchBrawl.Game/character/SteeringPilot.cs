@@ -6,7 +6,7 @@ namespace MunchBrawl.Game.Character;
 
 /// <summary>
 /// The built-in pilot of --autoplay: drags a scripted finger so that the player heads for the closest food while
-/// keeping off the arena's edge and away from characters carrying more food. It uses no randomness, so a seed
+/// keeping off the edge of the floor as it shrinks and away from characters carrying more food. It uses no randomness, so a seed
 /// replays a run exactly. It lives across scene loads.
 /// </summary>
 public sealed class SteeringPilot : Behaviour
@@ -17,18 +17,30 @@ public sealed class SteeringPilot : Behaviour
     public float _EdgeMargin = 2.5f;
     public float _DangerRadius = 4f;
 
+    /// <summary>Taps per second of game time the pilot makes in a tap duel (0 never taps).</summary>
+    public float _DuelTapsPerSecond = DefaultDuelTaps;
+
+    /// <summary>The pilot's tapping rate in duels unless told otherwise.</summary>
+    public const int DefaultDuelTaps = 8;
+
+    /// <summary>The fastest the pilot taps: a press and a release take a frame each.</summary>
+    public const int MaxDuelTaps = 30;
+
     private readonly List<CharacterController> _characters = [];
     private ScriptedInputSource? _input;
     private Scene? _scannedScene;
     private bool _fingerDown;
+    private bool _duelTapping;
+    private double _nextTapAt;
 
     /// <summary>Starts a pilot kept across scene loads that plays its finger through <paramref name="input"/>.</summary>
-    public static SteeringPilot Launch(ScriptedInputSource input)
+    public static SteeringPilot Launch(ScriptedInputSource input, int duelTapsPerSecond = DefaultDuelTaps)
     {
         var host = new GameObject("Steering pilot");
         DontDestroyOnLoad(host);
         var pilot = host.AddComponent<SteeringPilot>();
         pilot._input = input;
+        pilot._DuelTapsPerSecond = Math.Clamp(duelTapsPerSecond, 0, MaxDuelTaps);
         return pilot;
     }
 
@@ -43,10 +55,12 @@ public sealed class SteeringPilot : Behaviour
         }
 
         var r = Flat(position).Length();
-        var inner = _ArenaRadius - _EdgeMargin;
+        var radius = FloorRadius();
+        var margin = MathF.Min(_EdgeMargin, radius * 0.25f);
+        var inner = radius - margin;
         if (r > inner && r > 1e-4f)
         {
-            heading += -Flat(position) / r * ((r - inner) / _EdgeMargin * 2f);
+            heading += -Flat(position) / r * ((r - inner) / margin * 2f);
         }
 
         var mine = player.FoodAmount(true);
@@ -76,6 +90,13 @@ public sealed class SteeringPilot : Behaviour
     protected override void Update()
     {
         var player = TouchDragController.Instance?._Player;
+        if (_input is not null && player && !player.IsControllable && Time.TimeScale > 0f && FightManager.Instance is { IsTapDuelRunning: true })
+        {
+            TapInDuel();
+            return;
+        }
+
+        _duelTapping = false;
         // Hands off while the game is frozen behind a screen, and from a press the interface took.
         if (_input is null || !player || !player.IsControllable || Time.TimeScale <= 0f
             || (_fingerDown && EventSystem.IsTouchConsumed(Finger)))
@@ -100,6 +121,39 @@ public sealed class SteeringPilot : Behaviour
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // A press one frame and the release the next, at the set rate in game time, so that a seed replays the duel.
+    private void TapInDuel()
+    {
+        var now = Time.GameTimeAsDouble;
+        if (!_duelTapping)
+        {
+            _duelTapping = true;
+            _nextTapAt = now;
+        }
+
+        if (_fingerDown)
+        {
+            Lift();
+            return;
+        }
+
+        if (_DuelTapsPerSecond <= 0f || now < _nextTapAt)
+        {
+            return;
+        }
+
+        _input!.Touch(Finger, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        _fingerDown = true;
+        _nextTapAt = Math.Max(_nextTapAt + (1.0 / _DuelTapsPerSecond), now);
+    }
+
+    // The shrinking floor says how much of it is left; an arena without one keeps its full radius.
+    private float FloorRadius()
+    {
+        var floor = ArenaScaling.Instance;
+        return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
+    }
 
     private void Lift()
     {

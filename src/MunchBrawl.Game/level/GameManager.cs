@@ -84,7 +84,7 @@ public sealed partial class GameManager : Behaviour
         Log.Enabled = false;
         _parts = Parts;
         _parts.CountDownCompleted += OnTimeOut;
-        _parts.FinalTapFightStart += OnFinalTapFightStart;
+        FightManager.FinalTapFightStart += OnFinalTapFightStart;
         Prefs.InitialSizeChange += IncreasedPlayerSize;
         Prefs.InitialSpeedChange += IncreasedPlayerSpeed;
         _loadingScreen = _LoadingScreenGo ? _LoadingScreenGo.GetComponent<LoadingScreen>() : null;
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Behaviour
     protected override void OnDestroy()
     {
         _parts.CountDownCompleted -= OnTimeOut;
-        _parts.FinalTapFightStart -= OnFinalTapFightStart;
+        FightManager.FinalTapFightStart -= OnFinalTapFightStart;
         Prefs.InitialSizeChange -= IncreasedPlayerSize;
         Prefs.InitialSpeedChange -= IncreasedPlayerSpeed;
     }

@@ -12,9 +12,6 @@ public class LevelParts
     /// <summary>The level's countdown completed (a countdown with a critical display).</summary>
     public event Action? CountDownCompleted;
 
-    /// <summary>The final tap duel began.</summary>
-    public event Action? FinalTapFightStart;
-
     /// <summary>The bonus level's arena loads its props.</summary>
     public virtual void LoadBonusArena()
     {
@@ -80,6 +77,11 @@ public class LevelParts
     {
     }
 
+    /// <summary>The player fell: ends the final-fight state and frees a bot still held in a final fight with it.</summary>
+    public virtual void EndFinalFight()
+    {
+    }
+
     public virtual void ReviveCamera()
     {
     }
@@ -107,6 +109,4 @@ public class LevelParts
     }
 
     protected void RaiseCountDownCompleted() => CountDownCompleted?.Invoke();
-
-    protected void RaiseFinalTapFightStart() => FinalTapFightStart?.Invoke();
 }

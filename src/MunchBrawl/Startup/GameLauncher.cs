@@ -104,7 +104,7 @@ internal static class GameLauncher
             ScreenPilot.Launch();
             var script = new ScriptedInputSource();
             Input.Source = script;
-            SteeringPilot.Launch(script);
+            SteeringPilot.Launch(script, options.DuelTaps);
         }
 
         if (options.Headless)

@@ -13,7 +13,8 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void TheFirstStartStoresTheSceneOffsetAndFollowsBehindAndAbove()
     {
-        _arena = new ArenaFixture();
+        // A wandering bot that bumps the player would move it after it stopped.
+        _arena = new ArenaFixture(stillBots: true);
         Assert.Equal(SceneOffset, Prefs.CamOffset());
         Assert.Equal(SceneOffset, _arena.Camera.Offset);
         Assert.Equal(Vector3.Normalize(SceneOffset) * 0.75f, _arena.Camera.BackVector, new ApproximateVector(1e-5f));

@@ -11,8 +11,9 @@ internal sealed class ArenaFixture : IDisposable
     private readonly List<CharacterController> _characters = [];
 
     // stillBots stops every bot's brain from the level's first frame, for tests of the player and the food that
-    // need the bots to stay where the scene put them.
-    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool stillBots = false)
+    // need the bots to stay where the scene put them. Unless shrinking, the floor is held at its size: tests of other
+    // parts keep the whole arena. introScreen false waits for the bonus level's intro instead.
+    public ArenaFixture(int seed = 1, bool play = true, Action? beforeLoad = null, bool stillBots = false, bool shrinking = false, bool introScreen = true)
     {
         Engine = new EngineHarness(seed);
         GameManager.Parts = new CharacterLevelParts();
@@ -20,6 +21,7 @@ internal sealed class ArenaFixture : IDisposable
         SceneCatalog.RegisterAll(new SceneOptions(ShowAds: false));
         beforeLoad?.Invoke();
         Engine.LoadScene(SceneCatalog.StartUp);
+        var intro = () => introScreen ? GameManager.Instance?._IntroScreen : GameManager.Instance?._BonusIntroScreen;
         Assert.True(Engine.RunUntil(() =>
         {
             if (stillBots)
@@ -27,8 +29,13 @@ internal sealed class ArenaFixture : IDisposable
                 StopBrains();
             }
 
-            return IsShown(GameManager.Instance?._IntroScreen);
+            return IsShown(intro());
         }, 900), "no intro screen");
+        if (!shrinking)
+        {
+            ArenaScaling.Instance?.Pause();
+        }
+
         if (play)
         {
             Play();
@@ -71,10 +78,32 @@ internal sealed class ArenaFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes away the rim's wall and the trigger band outside it, for tests that lay food out past the floor (the
+    /// brain's distances reach further than the floor is wide) where they would drop it.
+    /// </summary>
+    public void RemoveFloorEdge()
+    {
+        var colliders = new List<MunchBrawl.Engine.Physics.BoxCollider>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(colliders);
+        }
+
+        foreach (var box in colliders)
+        {
+            if (box.GameObject.Layer is MunchBrawl.Content.Arena.CollisionLayers.WallBand or MunchBrawl.Content.Arena.CollisionLayers.Wall)
+            {
+                box.Enabled = false;
+            }
+        }
+    }
+
     /// <summary>Taps the intro away and runs a frame; the level runs from here.</summary>
     public void Play()
     {
-        GameManager.Instance!._IntroScreen!.GetComponent<IntroScreen>()!.OnPointerDown();
+        var intro = IsShown(GameManager.Instance!._IntroScreen) ? GameManager.Instance._IntroScreen : GameManager.Instance._BonusIntroScreen;
+        intro!.GetComponent<IntroScreen>()!.OnPointerDown();
         Engine.Step();
     }
 

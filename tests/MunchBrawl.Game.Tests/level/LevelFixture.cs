@@ -144,6 +144,4 @@ internal sealed class FakeParts : LevelParts, IPausable
     public void Unpause() => Calls.Add("arena runs");
 
     public void TimeOut() => RaiseCountDownCompleted();
-
-    public void FinalFight() => RaiseFinalTapFightStart();
 }

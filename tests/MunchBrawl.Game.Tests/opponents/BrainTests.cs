@@ -212,6 +212,7 @@ public sealed class BrainTests
         public LoneBot(int level, int botFood, bool clearFood)
         {
             Arena = new ArenaFixture(stillBots: true);
+            Arena.RemoveFloorEdge();
             var bots = Arena.Bots;
             for (var i = 1; i < bots.Count; i++)
             {
