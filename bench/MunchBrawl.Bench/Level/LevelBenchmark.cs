@@ -38,6 +38,8 @@ internal static class LevelBenchmark
         var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
         var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
+        var rings = args.Contains("rings");
+        var bonus = args.Contains("bonus");
 
         using var engine = new EngineHarness(seed: 21);
         PhysicsWorld.Current.ReservePools();
@@ -54,10 +56,17 @@ internal static class LevelBenchmark
             GameAudio.Install(SoundLibrary.Build());
         }
 
+        // "rings" plays the ring arena, "bonus" the bonus town, in place of the shrinking floor.
+        Prefs.SetDestructingArena(rings);
+        if (bonus)
+        {
+            Prefs.SetTournamentProgress(4);
+        }
+
         SteeringPilot.Launch(engine.ScriptedInput);
         engine.LoadScene(SceneCatalog.StartUp);
         var intro = (GameObject?)null;
-        if (!engine.RunUntil(() => (intro = GameManager.Instance?._IntroScreen) is { ActiveInHierarchy: true }, 3000))
+        if (!engine.RunUntil(() => (intro = bonus ? GameManager.Instance?._BonusIntroScreen : GameManager.Instance?._IntroScreen) is { ActiveInHierarchy: true }, 3000))
         {
             Console.Error.WriteLine("level: the competition level showed no intro");
             return 1;

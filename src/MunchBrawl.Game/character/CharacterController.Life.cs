@@ -133,6 +133,7 @@ public sealed partial class CharacterController
         }
 
         SetColliderEnabled(_mainCollider, false);
+        SetColliderEnabled(_FootTrigger, false);
         SetColliderEnabled(_BodyCollider, true);
         GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
@@ -158,6 +159,7 @@ public sealed partial class CharacterController
 
         SetColliderEnabled(_BodyCollider, false);
         SetColliderEnabled(_mainCollider, true);
+        SetColliderEnabled(_FootTrigger, true);
         if (_Fallen)
         {
             PutBackAtRespawnPosition();

@@ -90,6 +90,11 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         GameSettings.Open(DataFolder.Path);
+        if (options.RingArena is { } ringArena)
+        {
+            // Stored before any scene loads: the competition scene builds its floor for the stored mode.
+            Prefs.SetDestructingArena(ringArena);
+        }
         if (options.Volume is { } volume)
         {
             GameSettings.SetRunMasterVolume(volume / 100f);
