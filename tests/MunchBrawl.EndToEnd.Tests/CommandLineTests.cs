@@ -20,6 +20,10 @@ public sealed class CommandLineTests
     [InlineData("--volume 50%", "--volume needs a whole number from 0 to 100")]
     [InlineData("--mute --volume 40", "--mute and --volume cannot be used together")]
     [InlineData("--volume 40 --mute", "--mute and --volume cannot be used together")]
+    [InlineData("--duel-taps", "--duel-taps needs a whole number of taps per second from 0 to 30")]
+    [InlineData("--duel-taps 31", "--duel-taps needs a whole number of taps per second from 0 to 30")]
+    [InlineData("--duel-taps -1", "--duel-taps needs a whole number of taps per second from 0 to 30")]
+    [InlineData("--duel-taps 2.5", "--duel-taps needs a whole number of taps per second from 0 to 30")]
     public void Bad_arguments_are_named(string line, string message)
     {
         Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));
@@ -47,6 +51,26 @@ public sealed class CommandLineTests
     {
         Assert.True(LaunchOptions.TryParse(line.Split(' '), out var options, out var error), error);
         Assert.Equal(volume, options.Volume);
+    }
+
+    [Theory]
+    [InlineData("--duel-taps 0", 0)]
+    [InlineData("--duel-taps 30", 30)]
+    [InlineData("--duel-taps 20", 20)]
+    [InlineData("--seed 1", 8)]
+    public void The_pilots_duel_tapping_rate_is_read(string line, int taps)
+    {
+        Assert.True(LaunchOptions.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal(taps, options.DuelTaps);
+    }
+
+    [Fact]
+    public void A_bad_duel_tapping_rate_exits_2_with_one_line()
+    {
+        var result = GameProcess.Run(["--autoplay", "--duel-taps", "fast"], new Dictionary<string, string?> { ["DISPLAY"] = "" });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("MunchBrawl: --duel-taps needs a whole number of taps per second from 0 to 30", result.Errors.Trim());
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace MunchBrawl.Bench;
 /// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
 /// pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
 /// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
-/// (respawns included) and steady (frames without a respawn, after the opening).
+/// (respawns and the finishing frame included) and steady (frames of play without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -39,6 +39,8 @@ internal static class LevelBenchmark
         var listAllocations = args.Contains("allocs");
         var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
         var noHud = args.Contains("nohud");
+        var rings = args.Contains("rings");
+        var bonus = args.Contains("bonus");
 
         using var engine = new EngineHarness(seed: 21);
         PhysicsWorld.Current.ReservePools();
@@ -55,10 +57,17 @@ internal static class LevelBenchmark
             GameAudio.Install(SoundLibrary.Build());
         }
 
+        // "rings" plays the ring arena, "bonus" the bonus town, in place of the shrinking floor.
+        Prefs.SetDestructingArena(rings);
+        if (bonus)
+        {
+            Prefs.SetTournamentProgress(4);
+        }
+
         SteeringPilot.Launch(engine.ScriptedInput);
         engine.LoadScene(SceneCatalog.StartUp);
         var intro = (GameObject?)null;
-        if (!engine.RunUntil(() => (intro = GameManager.Instance?._IntroScreen) is { ActiveInHierarchy: true }, 3000))
+        if (!engine.RunUntil(() => (intro = bonus ? GameManager.Instance?._BonusIntroScreen : GameManager.Instance?._IntroScreen) is { ActiveInHierarchy: true }, 3000))
         {
             Console.Error.WriteLine("level: the competition level showed no intro");
             return 1;
@@ -91,6 +100,14 @@ internal static class LevelBenchmark
         var laterFrames = 0;
         var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
+        var fights = FightManager.Instance;
+        var roster = EnemyManager.Instance;
+        var fightBytes = 0L;
+        var fightFrames = 0;
+        var frozenFrames = 0;
+        var floor = ArenaScaling.Instance;
+        var finishBytes = 0L;
+        var finishFrames = 0;
         var lastRespawnFrame = -1;
         var endBytes = 0L;
         for (var i = 0; i < frames; i++)
@@ -99,6 +116,9 @@ internal static class LevelBenchmark
             var respawned = food.RespawnedFood;
             var lying = food.activeFood.Count;
             var steps = Time.FixedStepCount;
+            var fightsBefore = fights ? fights.CurrentFights : 0;
+            var standing = Standing(roster);
+            var shrinking = floor && floor.Enabled;
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -111,6 +131,30 @@ internal static class LevelBenchmark
 
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var grew = food.RespawnedFood != respawned;
+
+            // A fight starting or a character going down sets a blow, a knock-out and a spill going: not steady play.
+            var fought = (fights && fights.CurrentFights > fightsBefore) || Standing(roster) != standing;
+
+            // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
+            var frozen = Time.TimeScale == 0f;
+
+            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
+            // happens once, not in play, and stays in the overall figure only.
+            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            if (finished)
+            {
+                finishBytes += bytes;
+                finishFrames++;
+            }
+            else if ((fought || frozen) && !grew && !awaitingJoin)
+            {
+                fightBytes += bytes;
+                fightFrames++;
+                frozenFrames += frozen ? 1 : 0;
+            }
+
+            fought |= frozen || finished;
+
             if (grew || awaitingJoin)
             {
                 // Growing an eaten item back makes a new object unless the item itself comes back, and the copy's
@@ -126,13 +170,13 @@ internal static class LevelBenchmark
             }
             else
             {
-                if (i >= openingFrames)
+                if (i >= openingFrames && !fought)
                 {
                     laterBytes += bytes;
                     laterFrames++;
                 }
 
-                if (bytes > 0)
+                if (bytes > 0 && !fought)
                 {
                     allocating?.Add(new FrameAllocation(i, bytes, food.activeFood.Count < lying, Time.FixedStepCount - steps,
                         lastRespawnFrame < 0 ? -1 : i - lastRespawnFrame));
@@ -143,9 +187,9 @@ internal static class LevelBenchmark
         clock.Stop();
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
-        var steadyFrames = Math.Max(1, frames - respawnSideFrames);
+        var steadyFrames = Math.Max(1, frames - respawnSideFrames - finishFrames);
+        var quietFrames = Math.Max(1, steadyFrames - fightFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;
-        var floor = ArenaScaling.Instance;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
             : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
@@ -161,10 +205,18 @@ internal static class LevelBenchmark
         }
 
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
+        if (finishFrames > 0)
+        {
+            Console.WriteLine($"  the frame that finished the level allocated {finishBytes} bytes");
+        }
+
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
-        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
+        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes - finishBytes) / steadyFrames:0.0} in frames without a respawn, " +
+                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
+        Console.WriteLine($"  {fightFrames - frozenFrames} frames started a fight or saw a knock-out, {frozenFrames} stood frozen behind a screen " +
+                          $"({fightBytes / Math.Max(1, fightFrames)} bytes each)");
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
                           $"steady_alloc_bytes_per_frame={steady:0.0}");
         if (allocating is not null)
@@ -192,6 +244,23 @@ internal static class LevelBenchmark
         }
 
         EnemyManager.Instance?.DisableArrows();
+    }
+
+    // Characters still standing: a knock-out or a fall lowers it.
+    private static int Standing(EnemyManager? roster)
+    {
+        if (!roster)
+        {
+            return 0;
+        }
+
+        var standing = 0;
+        foreach (var c in roster._enemiesAlive)
+        {
+            standing += c._Dead ? 0 : 1;
+        }
+
+        return standing;
     }
 
     private readonly record struct FrameAllocation(int Index, long Bytes, bool SomeoneAte, int Steps, int SinceRespawn);

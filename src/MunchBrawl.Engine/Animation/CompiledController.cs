@@ -50,6 +50,14 @@ internal sealed class CompiledController
             layers[i] = CompileLayer(controller.Layers[i], i, bones, boneIndex, context);
         }
 
+        foreach (CompiledLayer layer in layers)
+        {
+            foreach (CompiledState state in layer.States)
+            {
+                state.BindSlots(bones.Count);
+            }
+        }
+
         return new CompiledController(controller.Name, [.. bones], [.. parameters], parameterIndex, layers);
     }
 
@@ -290,10 +298,62 @@ internal sealed class CompiledState(string name, int nameHash, AnimationClip? cl
 
     public Vector4[]? AdditiveReference { get; } = additiveReference;
 
+    /// <summary>The clip's tracks that reach a slot, with their additive references worked out, those with the same key
+    /// times side by side.</summary>
+    public BoundTrack[] Bound { get; private set; } = [];
+
+    /// <summary>Runs of <see cref="Bound"/> whose tracks share their key times: the key and blend are found once per run.</summary>
+    public (int Start, int Count)[] KeyTimeRuns { get; private set; } = [];
+
+    /// <summary>Per slot of the controller, the channels this state's clip keys.</summary>
+    public PoseChannel[] Channels { get; private set; } = [];
+
     public CompiledTransition[] Transitions { get; set; } = [];
 
     public float Length => Clip?.Length ?? 1f;
+
+    public void BindSlots(int slotCount)
+    {
+        Channels = new PoseChannel[slotCount];
+        var bound = new List<BoundTrack>();
+        for (int t = 0; t < TrackBones.Length; t++)
+        {
+            int slot = TrackBones[t];
+            if (slot < 0)
+            {
+                continue;
+            }
+
+            PoseTrack track = Clip!.Tracks[t];
+            Channels[slot] |= track.Channel;
+            Vector4 reference = AdditiveReference?[t] ?? default;
+            bound.Add(new BoundTrack(
+                track,
+                slot,
+                AdditiveReference is not null,
+                new Vector3(reference.X, reference.Y, reference.Z),
+                Quaternion.Inverse(new Quaternion(reference.X, reference.Y, reference.Z, reference.W))));
+        }
+
+        // A stable grouping: each run keeps the clip's order of its tracks.
+        var runs = new List<(int Start, int Count)>();
+        var grouped = new List<BoundTrack>(bound.Count);
+        while (bound.Count > 0)
+        {
+            PoseTrack leader = bound[0].Track;
+            int start = grouped.Count;
+            grouped.AddRange(bound.Where(b => b.Track.SharesKeyTimes(leader)));
+            bound.RemoveAll(b => b.Track.SharesKeyTimes(leader));
+            runs.Add((start, grouped.Count - start));
+        }
+
+        Bound = [.. grouped];
+        KeyTimeRuns = [.. runs];
+    }
 }
+
+/// <summary>A track bound to its slot; an additive one keeps its first frame (and that rotation's inverse) to take off.</summary>
+internal readonly record struct BoundTrack(PoseTrack Track, int Slot, bool Additive, Vector3 Reference, Quaternion InverseReference);
 
 internal sealed class CompiledTransition(int destination, float duration, bool hasExitTime, float exitTime, bool canTransitionToSelf, CompiledCondition[] conditions)
 {
@@ -309,6 +369,23 @@ internal sealed class CompiledTransition(int destination, float duration, bool h
     public bool CanTransitionToSelf { get; } = canTransitionToSelf;
 
     public CompiledCondition[] Conditions { get; } = conditions;
+
+    /// <summary>A parameter that must be set (a bool or trigger tested with If) for the transition to be taken, or -1:
+    /// most transitions are refused by one look at it.</summary>
+    public int Gate { get; } = GateOf(conditions);
+
+    private static int GateOf(CompiledCondition[] conditions)
+    {
+        foreach (CompiledCondition condition in conditions)
+        {
+            if (condition.Mode == AnimatorConditionMode.If && condition.Parameter >= 0)
+            {
+                return condition.Parameter;
+            }
+        }
+
+        return -1;
+    }
 }
 
 internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold, bool IsTrigger);

@@ -168,6 +168,11 @@ internal sealed class LayerPlayback
     {
         foreach (CompiledTransition transition in transitions)
         {
+            if (transition.Gate >= 0 && values[transition.Gate] == 0f)
+            {
+                continue;
+            }
+
             if (transition.Destination < 0 || (anyState && transition.Destination == playing && !transition.CanTransitionToSelf))
             {
                 continue;

@@ -1,11 +1,12 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace MunchBrawl.Engine.Animation;
 
 /// <summary>Samples the layers' states and blends them into the bones' local poses.</summary>
 internal sealed class PoseMixer
 {
+    private const PoseChannel PositionLike = PoseChannel.Position | PoseChannel.Property;
+
     private readonly CompiledController _controller;
     private readonly Transform?[] _bones;
     private readonly IAnimatedProperties?[] _properties;
@@ -16,8 +17,7 @@ internal sealed class PoseMixer
     private readonly BonePose[] _pose;
     private readonly BonePose[] _sampleA;
     private readonly BonePose[] _sampleB;
-    private readonly PoseChannel[] _channelsA;
-    private readonly PoseChannel[] _channelsB;
+    private readonly PoseChannel[] _none;
 
     /// <summary>Creates the mixer; <paramref name="knownRest"/> is the rest pose an animator copied from its original.</summary>
     public PoseMixer(CompiledController controller, BonePose[]? knownRest)
@@ -31,8 +31,7 @@ internal sealed class PoseMixer
         _pose = new BonePose[count];
         _sampleA = new BonePose[count];
         _sampleB = new BonePose[count];
-        _channelsA = new PoseChannel[count];
-        _channelsB = new PoseChannel[count];
+        _none = new PoseChannel[count];
         _animated = AnimatedChannels(controller);
         if (knownRest is not null && knownRest.Length == count)
         {
@@ -123,7 +122,7 @@ internal sealed class PoseMixer
 
             bool additive = layer.Layer.BlendMode == AnimatorLayerBlendMode.Additive;
             BonePose[] a = _sampleA;
-            PoseChannel[] channelsA = _channelsA;
+            PoseChannel[] channelsA;
             if (layer.FromSnapshot)
             {
                 a = layer.Snapshot;
@@ -131,30 +130,37 @@ internal sealed class PoseMixer
             }
             else
             {
-                Sample(layer.CurrentState!, layer.Time, additive, _sampleA, _channelsA);
+                CompiledState current = layer.CurrentState!;
+                Sample(current, layer.Time, _sampleA);
+                channelsA = current.Channels;
             }
 
             float fade = 0f;
+            PoseChannel[] channelsB = _none;
             if (layer.NextState is { } next)
             {
-                Sample(next, layer.NextTime, additive, _sampleB, _channelsB);
+                Sample(next, layer.NextTime, _sampleB);
+                channelsB = next.Channels;
                 fade = layer.Fade;
+            }
+
+            if (additive)
+            {
+                MixAdditive(layer, a, channelsA, channelsB, fade);
             }
             else
             {
-                Array.Clear(_channelsB);
+                MixOverride(layer, a, channelsA, channelsB, fade);
             }
-
-            Mix(layer, a, channelsA, fade, additive);
         }
 
         for (int i = 0; i < _bones.Length; i++)
         {
-            WriteSlot(i, _pose[i]);
+            WriteSlot(i, in _pose[i]);
         }
     }
 
-    private void WriteSlot(int slot, BonePose pose)
+    private void WriteSlot(int slot, in BonePose pose)
     {
         if (_bones[slot] is not { } bone || !bone)
         {
@@ -180,15 +186,18 @@ internal sealed class PoseMixer
         Write(bone, pose, _animated[slot]);
     }
 
-    private void Mix(LayerPlayback layer, BonePose[] a, PoseChannel[] channelsA, float fade, bool additive)
+    // Where a source does not key a channel, an override layer shows what lies below.
+    private void MixOverride(LayerPlayback layer, BonePose[] a, PoseChannel[] channelsA, PoseChannel[] channelsB, float fade)
     {
         float weight = layer.Weight;
         BonePose[] output = layer.Output;
         PoseChannel[] outputChannels = layer.OutputChannels;
-        for (int i = 0; i < _pose.Length; i++)
+        BonePose[] pose = _pose;
+        BonePose[] b = _sampleB;
+        for (int i = 0; i < pose.Length; i++)
         {
             PoseChannel inA = channelsA[i];
-            PoseChannel inB = _channelsB[i];
+            PoseChannel inB = channelsB[i];
             PoseChannel used = inA | inB;
             outputChannels[i] = used;
             if (used == PoseChannel.None)
@@ -196,132 +205,142 @@ internal sealed class PoseMixer
                 continue;
             }
 
-            // Where a source does not key a channel, an override layer shows what lies below, an additive one adds nothing.
-            BonePose below = additive ? BonePose.Identity : _pose[i];
-            BonePose from = Pick(a[i], inA, below);
-            BonePose to = Pick(_sampleB[i], inB, below);
-            BonePose mixed = fade <= 0f ? from : Lerp(from, to, fade);
-            output[i] = mixed;
-            if (weight > 0f)
+            ref BonePose below = ref pose[i];
+            ref BonePose mixed = ref output[i];
+            if ((used & PositionLike) != 0)
             {
-                _pose[i] = additive ? Add(_pose[i], mixed, used, weight) : Blend(_pose[i], mixed, used, weight);
+                Vector3 from = (inA & PositionLike) != 0 ? a[i].Position : below.Position;
+                Vector3 to = (inB & PositionLike) != 0 ? b[i].Position : below.Position;
+                mixed.Position = fade <= 0f ? from : Vector3.Lerp(from, to, fade);
+                if (weight > 0f)
+                {
+                    below.Position = weight >= 1f ? mixed.Position : Vector3.Lerp(below.Position, mixed.Position, weight);
+                }
+            }
+
+            if ((used & PoseChannel.Rotation) != 0)
+            {
+                Quaternion from = (inA & PoseChannel.Rotation) != 0 ? a[i].Rotation : below.Rotation;
+                Quaternion to = (inB & PoseChannel.Rotation) != 0 ? b[i].Rotation : below.Rotation;
+                mixed.Rotation = fade <= 0f ? from : Rotations.Blend(from, to, fade);
+                if (weight > 0f)
+                {
+                    below.Rotation = weight >= 1f ? mixed.Rotation : Rotations.Blend(below.Rotation, mixed.Rotation, weight);
+                }
+            }
+
+            if ((used & PoseChannel.Scale) != 0)
+            {
+                Vector3 from = (inA & PoseChannel.Scale) != 0 ? a[i].Scale : below.Scale;
+                Vector3 to = (inB & PoseChannel.Scale) != 0 ? b[i].Scale : below.Scale;
+                mixed.Scale = fade <= 0f ? from : Vector3.Lerp(from, to, fade);
+                if (weight > 0f)
+                {
+                    below.Scale = weight >= 1f ? mixed.Scale : Vector3.Lerp(below.Scale, mixed.Scale, weight);
+                }
             }
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BonePose Pick(BonePose sampled, PoseChannel channels, BonePose fallback)
+    // Where a source does not key a channel, an additive layer adds nothing.
+    private void MixAdditive(LayerPlayback layer, BonePose[] a, PoseChannel[] channelsA, PoseChannel[] channelsB, float fade)
     {
-        BonePose result = fallback;
-        if ((channels & (PoseChannel.Position | PoseChannel.Property)) != 0)
+        float weight = layer.Weight;
+        BonePose[] output = layer.Output;
+        PoseChannel[] outputChannels = layer.OutputChannels;
+        BonePose[] pose = _pose;
+        BonePose[] b = _sampleB;
+        for (int i = 0; i < pose.Length; i++)
         {
-            result.Position = sampled.Position;
-        }
+            PoseChannel inA = channelsA[i];
+            PoseChannel inB = channelsB[i];
+            PoseChannel used = inA | inB;
+            outputChannels[i] = used;
+            if (used == PoseChannel.None)
+            {
+                continue;
+            }
 
-        if ((channels & PoseChannel.Rotation) != 0)
-        {
-            result.Rotation = sampled.Rotation;
-        }
+            ref BonePose below = ref pose[i];
+            ref BonePose mixed = ref output[i];
+            if ((used & PositionLike) != 0)
+            {
+                Vector3 from = (inA & PositionLike) != 0 ? a[i].Position : Vector3.Zero;
+                Vector3 to = (inB & PositionLike) != 0 ? b[i].Position : Vector3.Zero;
+                mixed.Position = fade <= 0f ? from : Vector3.Lerp(from, to, fade);
+                if (weight > 0f)
+                {
+                    below.Position += mixed.Position * weight;
+                }
+            }
 
-        if ((channels & PoseChannel.Scale) != 0)
-        {
-            result.Scale = sampled.Scale;
-        }
+            if ((used & PoseChannel.Rotation) != 0)
+            {
+                Quaternion from = (inA & PoseChannel.Rotation) != 0 ? a[i].Rotation : Quaternion.Identity;
+                Quaternion to = (inB & PoseChannel.Rotation) != 0 ? b[i].Rotation : Quaternion.Identity;
+                mixed.Rotation = fade <= 0f ? from : Rotations.Blend(from, to, fade);
+                if (weight > 0f)
+                {
+                    // At full weight the whole turn is added: blending it from no turn would only renormalise it.
+                    Quaternion turn = weight >= 1f ? mixed.Rotation : Rotations.Blend(Quaternion.Identity, mixed.Rotation, weight);
+                    below.Rotation = Quaternion.Normalize(below.Rotation * turn);
+                }
+            }
 
-        return result;
+            if ((used & PoseChannel.Scale) != 0)
+            {
+                Vector3 from = (inA & PoseChannel.Scale) != 0 ? a[i].Scale : Vector3.One;
+                Vector3 to = (inB & PoseChannel.Scale) != 0 ? b[i].Scale : Vector3.One;
+                mixed.Scale = fade <= 0f ? from : Vector3.Lerp(from, to, fade);
+                if (weight > 0f)
+                {
+                    below.Scale *= Vector3.Lerp(Vector3.One, mixed.Scale, weight);
+                }
+            }
+        }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BonePose Lerp(BonePose a, BonePose b, float t) => new()
+    private static void Sample(CompiledState state, float playedTime, BonePose[] pose)
     {
-        Position = Vector3.Lerp(a.Position, b.Position, t),
-        Rotation = Rotations.Blend(a.Rotation, b.Rotation, t),
-        Scale = Vector3.Lerp(a.Scale, b.Scale, t),
-    };
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BonePose Blend(BonePose below, BonePose layer, PoseChannel channels, float weight)
-    {
-        if (weight >= 1f)
-        {
-            return Pick(layer, channels, below);
-        }
-
-        return Pick(Lerp(below, layer, weight), channels, below);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static BonePose Add(BonePose below, BonePose delta, PoseChannel channels, float weight)
-    {
-        BonePose result = below;
-        if ((channels & (PoseChannel.Position | PoseChannel.Property)) != 0)
-        {
-            result.Position += delta.Position * weight;
-        }
-
-        if ((channels & PoseChannel.Rotation) != 0)
-        {
-            result.Rotation = Quaternion.Normalize(below.Rotation * Rotations.Blend(Quaternion.Identity, delta.Rotation, weight));
-        }
-
-        if ((channels & PoseChannel.Scale) != 0)
-        {
-            result.Scale *= Vector3.Lerp(Vector3.One, delta.Scale, weight);
-        }
-
-        return result;
-    }
-
-    private static void Sample(CompiledState state, float playedTime, bool additive, BonePose[] pose, PoseChannel[] channels)
-    {
-        Array.Clear(channels);
-        AnimationClip? clip = state.Clip;
-        if (clip is null)
+        if (state.Clip is not { } clip)
         {
             return;
         }
 
         float time = clip.ClipTime(playedTime);
-        PoseTrack[] tracks = clip.Tracks;
-        for (int t = 0; t < tracks.Length; t++)
+        BoundTrack[] tracks = state.Bound;
+        foreach ((int start, int count) in state.KeyTimeRuns)
         {
-            int bone = state.TrackBones[t];
-            if (bone < 0)
+            int lo = tracks[start].Track.Segment(time, out float s);
+            foreach (ref readonly BoundTrack bound in tracks.AsSpan(start, count))
             {
-                continue;
-            }
-
-            PoseTrack track = tracks[t];
-            channels[bone] |= track.Channel;
-            Vector4 reference = additive ? state.AdditiveReference![t] : default;
-            switch (track.Channel)
-            {
-                case PoseChannel.Position:
-                    Vector3 position = track.SampleVector(time);
-                    pose[bone].Position = additive ? position - AsVector3(reference) : position;
-                    break;
-                case PoseChannel.Rotation:
-                    Quaternion rotation = track.SampleRotation(time);
-                    pose[bone].Rotation = additive ? Quaternion.Inverse(AsQuaternion(reference)) * rotation : rotation;
-                    break;
-                case PoseChannel.Property:
-                    float value = track.SampleVector(time).X;
-                    pose[bone].Position = new Vector3(additive ? value - reference.X : value, 0f, 0f);
-                    break;
-                default:
-                    Vector3 scale = track.SampleVector(time);
-                    pose[bone].Scale = additive ? MathUtil.SafeDivide(scale, AsVector3(reference)) : scale;
-                    break;
+                PoseTrack track = bound.Track;
+                ref BonePose slot = ref pose[bound.Slot];
+                switch (track.Channel)
+                {
+                    case PoseChannel.Position:
+                        Vector3 position = track.SampleVector(lo, s);
+                        slot.Position = bound.Additive ? position - bound.Reference : position;
+                        break;
+                    case PoseChannel.Rotation:
+                        Quaternion rotation = track.SampleRotation(lo, s);
+                        slot.Rotation = bound.Additive ? bound.InverseReference * rotation : rotation;
+                        break;
+                    case PoseChannel.Property:
+                        float value = track.SampleVector(lo, s).X;
+                        slot.Position = new Vector3(bound.Additive ? value - bound.Reference.X : value, 0f, 0f);
+                        break;
+                    default:
+                        Vector3 scale = track.SampleVector(lo, s);
+                        slot.Scale = bound.Additive ? MathUtil.SafeDivide(scale, bound.Reference) : scale;
+                        break;
+                }
             }
         }
     }
 
-    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    private static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
     // Only what some clip keys is written, so game code may move other channels of the same bone.
-    private static void Write(Transform bone, BonePose pose, PoseChannel channels)
+    private static void Write(Transform bone, in BonePose pose, PoseChannel channels)
     {
         if ((channels & PoseChannel.Position) != 0 && bone.LocalPosition != pose.Position)
         {

@@ -20,6 +20,9 @@ internal sealed class PoseTrack
 {
     private readonly float[] _times;
     private readonly Vector4[] _values;
+    private readonly Quaternion[] _rotations;
+    private readonly RotationStep[] _steps;
+    private readonly bool _smooth;
 
     public PoseTrack(string bonePath, PoseChannel channel, float[] times, Vector4[] values, KeyInterpolation interpolation, string? property = null)
     {
@@ -29,6 +32,9 @@ internal sealed class PoseTrack
         _times = times;
         _values = values;
         Interpolation = interpolation;
+        _smooth = interpolation == KeyInterpolation.Smooth;
+        _rotations = channel == PoseChannel.Rotation ? AsQuaternions(values) : [];
+        _steps = channel == PoseChannel.Rotation ? RotationSteps(_rotations) : [];
     }
 
     public string BonePath { get; }
@@ -43,37 +49,57 @@ internal sealed class PoseTrack
 
     public KeyInterpolation Interpolation { get; }
 
-    public Vector3 SampleVector(float time)
+    public Vector3 SampleVector(float time) => SampleVector(Segment(time, out float s), s);
+
+    /// <summary>The rotation at the time: a normalised lerp or a slerp between its keys, as <see cref="Rotations.Blend"/> gives.</summary>
+    public Quaternion SampleRotation(float time) => SampleRotation(Segment(time, out float s), s);
+
+    /// <summary>Whether the other track has the same key times and interpolation, so one <see cref="Segment"/> serves both.</summary>
+    public bool SharesKeyTimes(PoseTrack other) => _smooth == other._smooth && _times.AsSpan().SequenceEqual(other._times);
+
+    /// <summary>The value between key <paramref name="lo"/> and the next, at the blend <paramref name="s"/> given by <see cref="Segment"/>.</summary>
+    public Vector3 SampleVector(int lo, float s)
     {
-        Vector4 v = Sample(time, out Vector4 next, out float s);
-        return s <= 0f ? AsVector3(v) : Vector3.Lerp(AsVector3(v), AsVector3(next), s);
+        Vector3 a = AsVector3(_values[lo]);
+        return s <= 0f ? a : Vector3.Lerp(a, AsVector3(_values[lo + 1]), s);
     }
 
-    public Quaternion SampleRotation(float time)
+    /// <summary>The rotation between key <paramref name="lo"/> and the next, at the blend <paramref name="s"/> given by <see cref="Segment"/>.</summary>
+    public Quaternion SampleRotation(int lo, float s)
     {
-        Vector4 v = Sample(time, out Vector4 next, out float s);
-        var a = new Quaternion(v.X, v.Y, v.Z, v.W);
-        return s <= 0f ? a : Rotations.Blend(a, new Quaternion(next.X, next.Y, next.Z, next.W), s);
-    }
-
-    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    // The key at or before the time, the one after it and the blend between them.
-    private Vector4 Sample(float time, out Vector4 next, out float s)
-    {
-        int last = _times.Length - 1;
-        if (last == 0 || time <= _times[0])
+        Quaternion a = _rotations[lo];
+        if (s <= 0f)
         {
-            next = _values[0];
-            s = 0f;
-            return _values[0];
+            return a;
         }
 
-        if (time >= _times[last])
+        Quaternion b = _rotations[lo + 1];
+        RotationStep step = _steps[lo];
+        if (step.Kind == StepKind.Lerp)
         {
-            next = _values[last];
-            s = 0f;
-            return _values[last];
+            return Quaternion.Lerp(a, b, s);
+        }
+
+        // Quaternion.Slerp with the angle between the keys worked out once.
+        float s1 = MathF.Sin((1f - s) * step.Omega) * step.InverseSinOmega;
+        float s2 = step.Flip ? -MathF.Sin(s * step.Omega) * step.InverseSinOmega : MathF.Sin(s * step.Omega) * step.InverseSinOmega;
+        return (a * s1) + (b * s2);
+    }
+
+    /// <summary>The key at or before the time and the blend towards the next one; 0 where the time holds a key's value.</summary>
+    public int Segment(float time, out float s)
+    {
+        float[] times = _times;
+        int last = times.Length - 1;
+        s = 0f;
+        if (last == 0 || time <= times[0])
+        {
+            return 0;
+        }
+
+        if (time >= times[last])
+        {
+            return last;
         }
 
         int lo = 0;
@@ -81,7 +107,7 @@ internal sealed class PoseTrack
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (_times[mid] <= time)
+            if (times[mid] <= time)
             {
                 lo = mid;
             }
@@ -91,14 +117,56 @@ internal sealed class PoseTrack
             }
         }
 
-        float span = _times[hi] - _times[lo];
-        s = span <= 0f ? 1f : (time - _times[lo]) / span;
-        if (Interpolation == KeyInterpolation.Smooth)
+        float span = times[hi] - times[lo];
+        s = span <= 0f ? 1f : (time - times[lo]) / span;
+        if (_smooth)
         {
             s = s * s * (3f - (2f * s));
         }
 
-        next = _values[hi];
-        return _values[lo];
+        return lo;
     }
+
+    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Quaternion[] AsQuaternions(Vector4[] values)
+    {
+        var rotations = new Quaternion[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            rotations[i] = new Quaternion(values[i].X, values[i].Y, values[i].Z, values[i].W);
+        }
+
+        return rotations;
+    }
+
+    private static RotationStep[] RotationSteps(Quaternion[] keys)
+    {
+        var steps = new RotationStep[Math.Max(0, keys.Length - 1)];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float cosOmega = Quaternion.Dot(keys[i], keys[i + 1]);
+            // The choice Rotations.Blend makes, made once per pair of keys.
+            if (MathF.Abs(cosOmega) > Rotations.NearlyAligned)
+            {
+                steps[i] = new RotationStep(StepKind.Lerp, false, 0f, 0f);
+                continue;
+            }
+
+            // Slerp's own shortcut for nearly equal keys cannot be reached past the lerp threshold.
+            bool flip = cosOmega < 0f;
+            float omega = MathF.Acos(flip ? -cosOmega : cosOmega);
+            steps[i] = new RotationStep(StepKind.Slerp, flip, omega, 1f / MathF.Sin(omega));
+        }
+
+        return steps;
+    }
+
+    private enum StepKind : byte
+    {
+        Lerp,
+        Slerp,
+    }
+
+    private readonly record struct RotationStep(StepKind Kind, bool Flip, float Omega, float InverseSinOmega);
 }

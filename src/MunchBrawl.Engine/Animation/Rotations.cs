@@ -7,7 +7,7 @@ namespace MunchBrawl.Engine.Animation;
 internal static class Rotations
 {
     // Under about 50° apart, a normalised lerp strays from a slerp by less than a fiftieth of a degree.
-    private const float NearlyAligned = 0.9f;
+    public const float NearlyAligned = 0.9f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Blend(Quaternion a, Quaternion b, float t) =>

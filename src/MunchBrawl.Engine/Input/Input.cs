@@ -69,28 +69,33 @@ public static class Input
     public static bool GetKeyUp(Key key) => !Current.IsKeyDown(key) && Previous.IsKeyDown(key);
 
     /// <summary>True when any key or gamepad button went down this frame.</summary>
-    public static bool AnyKeyDown
+    public static bool AnyKeyDown => AnyKeyDownExcept([], []);
+
+    /// <summary>True when a key or gamepad button went down this frame, other than the ones given.</summary>
+    public static bool AnyKeyDownExcept(ReadOnlySpan<Key> keys, ReadOnlySpan<GamepadButton> buttons)
     {
-        get
+        for (var key = 0; key < InputState.KeyCount; key++)
         {
-            for (var key = 0; key < InputState.KeyCount; key++)
+            if (Current.IsKeyDown((Key)key) && !Previous.IsKeyDown((Key)key) && !keys.Contains((Key)key))
             {
-                if (Current.IsKeyDown((Key)key) && !Previous.IsKeyDown((Key)key))
-                {
-                    return true;
-                }
+                return true;
             }
+        }
 
-            foreach (var button in Enum.GetValues<GamepadButton>())
-            {
-                if (GetGamepadButtonDown(button))
-                {
-                    return true;
-                }
-            }
-
+        if (!Current.GamepadConnected)
+        {
             return false;
         }
+
+        for (var button = 0; button < InputState.ButtonCount; button++)
+        {
+            if (GetGamepadButtonDown((GamepadButton)button) && !buttons.Contains((GamepadButton)button))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True while a gamepad is connected.</summary>

@@ -11,10 +11,13 @@ public sealed class InputState
     /// <summary>The highest key code tracked.</summary>
     public const int KeyCount = 512;
 
+    /// <summary>The number of gamepad buttons tracked.</summary>
+    public static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
     private readonly int[] _contactIds = new int[MaxContacts];
     private readonly Vector2[] _contactPositions = new Vector2[MaxContacts];
     private readonly bool[] _keys = new bool[KeyCount];
-    private readonly bool[] _buttons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _buttons = new bool[ButtonCount];
     private readonly List<int> _typed = [];
     private readonly byte[] _presses = new byte[KeyCount];
 

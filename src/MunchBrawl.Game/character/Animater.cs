@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
 
@@ -7,15 +6,20 @@ namespace MunchBrawl.Game.Character;
 
 /// <summary>
 /// Drives the character's animation through named parameters: running, the eat layer, knock-out, falling,
-/// revival and victory, and slows the run as the character grows. Blows come with the fights.
+/// revival and victory, and slows the run as the character grows. It also times the fights: every blow is an
+/// animation whose events knock the other down and hand control back.
 /// </summary>
-public sealed class Animater : Behaviour
+public sealed partial class Animater : Behaviour
 {
     public const float SpeedDelta = 0.0355f;
     public const float SpeedMin = 0.5f;
     public const float SlowDownSpeed = 0.75f;
 
     private const int EatLayer = 1;
+
+    public Transform? rightHand;
+    public Transform? leftHand;
+    public Transform? rightLeg;
 
     private readonly WaitForSeconds _eatFadeWaitTime = new(0.01f);
     private readonly int _runHash = Animator.StringToHash("Run");
@@ -26,17 +30,29 @@ public sealed class Animater : Behaviour
     private readonly int _fallHash = Animator.StringToHash("Fall");
     private readonly int _regularKickHash = Animator.StringToHash("RegularKick");
     private readonly int _regularPunchHash = Animator.StringToHash("RegularPunch");
+    private readonly int _finalFightPunchHash = Animator.StringToHash("FinalFightPunch");
+    private readonly int _finalFightPunch2Hash = Animator.StringToHash("FinalFightPunch2");
+    private readonly int _finalFightHighKickHash = Animator.StringToHash("FinalFightHighKick");
+    private readonly int _finalFightLowKickHash = Animator.StringToHash("FinalFightLowKick");
+    private readonly int _finalFightHitHash = Animator.StringToHash("FinalFightHit");
 
     private Animator? _animator;
     private CharacterController? _characterController;
     private FoodCollector? _foodCollector;
+    private FightManager? _fightManager;
+    private CameraController? _cameraController;
     private float _speed = 1f;
     private float _eatSpeed = 1f;
     private float _animatorSpeedBeforeFight;
     private Coroutine? _eatFade;
     private EatLayerFade? _eatFadeRoutine;
     private Animater? _enemyAnimater;
+    [Dumped]
     private FightManager.FCode _fightCode;
+    [Dumped]
+    private bool _finalPunch2;
+    [Dumped]
+    private bool _finalKicking;
 
     /// <summary>Playback speed of running; falls as the character grows.</summary>
     public float RunSpeed => _speed;
@@ -110,6 +126,8 @@ public sealed class Animater : Behaviour
             _foodCollector?.Die();
             character.Unregister();
         }
+
+        TraceKnockOut();
     }
 
     public void OnDieComplete()
@@ -140,12 +158,14 @@ public sealed class Animater : Behaviour
             _animator.Rebind();
         }
 
-        SetPlaybackSpeed(_animatorSpeedBeforeFight);
+        // The speed saved by a won fight is 0 on a character that never won one: back to its own run speed instead.
+        SetPlaybackSpeed(_speed);
     }
 
     public void Victory()
     {
-        if (_characterController is not { _IsPlayer: true })
+        // A final kick that won the level dances when it ends; cutting it short would lose its end and its release.
+        if (_characterController is not { _IsPlayer: true } || _finalKicking)
         {
             return;
         }
@@ -176,8 +196,7 @@ public sealed class Animater : Behaviour
     /// <summary>The winning blow lands: the loser goes down.</summary>
     public void OnRegularKickMax()
     {
-        GameAudio.Blow(_characterController is { } striker ? striker.FoodAmount(true) / HeaviestBlowFood : 0f);
-        Burst();
+        CreateFx(foot: _fightCode == FightManager.FCode.RegularKick);
         _enemyAnimater?.BigDie();
     }
 
@@ -193,6 +212,8 @@ public sealed class Animater : Behaviour
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
         _characterController = GetComponent<CharacterController>();
         _foodCollector = GetComponent<FoodCollector>();
+        _fightManager = FightManager.Instance;
+        _cameraController = CameraController.Instance;
         _eatFadeRoutine = new EatLayerFade(this);
     }
 
@@ -208,19 +229,6 @@ public sealed class Animater : Behaviour
     {
         _eatFadeRoutine!.Reset();
         return _eatFadeRoutine;
-    }
-
-    // The blow's burst, between the two at chest height, as big as the striker's food makes it.
-    private void Burst()
-    {
-        if (_enemyAnimater is null || _characterController is null)
-        {
-            return;
-        }
-
-        var height = _animator ? 0.9f * _animator.Transform.LossyScale.Y : 0.9f;
-        var point = Vector3.Lerp(Transform.Position, _enemyAnimater.Transform.Position, 0.6f) + new Vector3(0f, height, 0f);
-        LevelEffects.Instance?.Blow(point, _characterController.FoodAmount(true));
     }
 
     private void RegularKick()

@@ -19,6 +19,27 @@ public sealed class AnimationCompleteCallback : Behaviour, IAnimationEventReceiv
             case nameof(OnRegularKickEnd):
                 OnRegularKickEnd();
                 break;
+            case nameof(OnFinalFightPunchMax):
+                OnFinalFightPunchMax();
+                break;
+            case nameof(OnFinalFightPunchRealMax):
+                OnFinalFightPunchRealMax();
+                break;
+            case nameof(OnFinalFightHitComplete):
+                OnFinalFightHitComplete();
+                break;
+            case nameof(OnFinalFightHighKickMax):
+                OnFinalFightHighKickMax();
+                break;
+            case nameof(OnFinalFightHighKickEnd):
+                OnFinalFightHighKickEnd();
+                break;
+            case nameof(OnFinalFightLowKickMax):
+                OnFinalFightLowKickMax();
+                break;
+            case nameof(OnFinalFightLowKickEnd):
+                OnFinalFightLowKickEnd();
+                break;
             case nameof(OnEatAnimationComplete):
                 OnEatAnimationComplete();
                 break;
@@ -29,7 +50,7 @@ public sealed class AnimationCompleteCallback : Behaviour, IAnimationEventReceiv
                 OnDeathAnimationCompleteFull();
                 break;
             default:
-                // The final duel's events are heard once the duel is built.
+                Log.Warning($"{Name}: no character event is called {eventName}");
                 break;
         }
     }
@@ -37,6 +58,20 @@ public sealed class AnimationCompleteCallback : Behaviour, IAnimationEventReceiv
     public void OnRegularKickMax() => _animater?.OnRegularKickMax();
 
     public void OnRegularKickEnd() => _animater?.OnRegularKickEnd();
+
+    public void OnFinalFightPunchMax() => _animater?.OnFinalFightPunchMax();
+
+    public void OnFinalFightPunchRealMax() => _animater?.OnFinalFightPunchRealMax();
+
+    public void OnFinalFightHitComplete() => _animater?.OnFinalTapFightHitComplete();
+
+    public void OnFinalFightHighKickMax() => _animater?.OnFinalFightHighKickMax();
+
+    public void OnFinalFightHighKickEnd() => _animater?.OnFinalFightHighKickEnd();
+
+    public void OnFinalFightLowKickMax() => _animater?.OnFinalFightLowKickMax();
+
+    public void OnFinalFightLowKickEnd() => _animater?.OnFinalFightLowKickEnd();
 
     public void OnEatAnimationComplete() => _animater?.OnEatComplete();
 

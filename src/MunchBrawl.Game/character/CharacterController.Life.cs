@@ -31,16 +31,11 @@ public sealed partial class CharacterController
 
     public void FinalFightWinner(CharacterController enemy, FightManager.FCode fightCode)
     {
-        _ = enemy;
-        _ = fightCode;
+        _animater?.FinalLegFightWinner(enemy, fightCode);
         _Victims += 1;
     }
 
-    public void FinalFightLoser(Animater enemy, FightManager.FCode fightCode)
-    {
-        _ = enemy;
-        _ = fightCode;
-    }
+    public void FinalFightLoser(Animater enemy, FightManager.FCode fightCode) => _animater?.FinalLegFightLoser(enemy, fightCode);
 
     public void WonRegularFight()
     {
@@ -49,7 +44,24 @@ public sealed partial class CharacterController
             OnPlayerKilledEnemy?.Invoke();
         }
 
+        // The blow that knocked out the last bot ends after the win: the player stays where it celebrates.
+        if (_levelWon)
+        {
+            ExtraStop();
+            return;
+        }
+
         Continue();
+    }
+
+    /// <summary>This character's final kick knocked its opponent out: one more victim, told to the kill counter for the player.</summary>
+    public void CreditFinalKick()
+    {
+        _Victims += 1;
+        if (_IsPlayer)
+        {
+            OnPlayerKilledEnemy?.Invoke();
+        }
     }
 
     public bool WillDieFromNextHit() => _finalFightHPCurr <= _FinalFightPointsPerHit;
@@ -121,6 +133,7 @@ public sealed partial class CharacterController
         }
 
         SetColliderEnabled(_mainCollider, false);
+        SetColliderEnabled(_FootTrigger, false);
         SetColliderEnabled(_BodyCollider, true);
         GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
@@ -146,6 +159,7 @@ public sealed partial class CharacterController
 
         SetColliderEnabled(_BodyCollider, false);
         SetColliderEnabled(_mainCollider, true);
+        SetColliderEnabled(_FootTrigger, true);
         if (_Fallen)
         {
             PutBackAtRespawnPosition();

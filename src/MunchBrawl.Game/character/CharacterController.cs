@@ -28,6 +28,9 @@ public sealed partial class CharacterController : Behaviour, IFallable
     [Required] public TextPopperWorldCanvas? _PlusOne;
     [Required] public TextPopperWorldCanvas? _PlusOneCoin;
     [Required] public Collider? _BodyCollider;
+
+    // A small trigger at the feet: the rings track who stands on them by it; a falling character has none.
+    public Collider? _FootTrigger;
     public int _RevivePoints = 10;
     public int _Rank;
     public GameObject? _SpeedParticle;
@@ -62,10 +65,12 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private int _initFoodAdvantage;
     private GameObject? _upgradeFx;
     private bool _tapRegistered;
+    [Dumped]
     private int _finalFightHPCurr;
     private float _initMass;
     private float _initDrag;
     private Vector3 _respawnPosition;
+    private bool _levelWon;
 
     /// <summary>Raised when the player's character wins a fight.</summary>
     public static event Action? OnPlayerKilledEnemy;
@@ -220,6 +225,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
     public void OnPlayerWon()
     {
+        _levelWon = true;
         ExtraStop();
         _controllable = false;
     }
@@ -271,6 +277,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
     private void OnAllEnemiesDead()
     {
+        _levelWon = true;
         ExtraStop();
         _InFight = true;
         _controllable = false;

@@ -13,6 +13,16 @@ public class CharacterLevelParts : ArenaLevelParts
         EnemyManager.Instance?.Prepare();
     }
 
+    // A player revived in ring mode comes back on the floor that still stands, not over a broken ring.
+    public override void RevivePlayer(GameObject? player)
+    {
+        Of(player)?.Revive();
+        if (player && Prefs.IsDestructingArena() && ArenaDestructing.Instance is { } rings)
+        {
+            player.Transform.Position = rings.StandingPoint(player.Transform.Position);
+        }
+    }
+
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 
     public override void StopFoodRespawning() => FoodManager.Instance?.StopRespawning();
@@ -23,7 +33,6 @@ public class CharacterLevelParts : ArenaLevelParts
 
     public override void OnPlayerWon(GameObject? player) => Of(player)?.OnPlayerWon();
 
-    public override void RevivePlayer(GameObject? player) => Of(player)?.Revive();
 
     public override void PlayerSizeIncreased(GameObject? player) => Of(player)?.InitSizeIncreased();
 
@@ -34,6 +43,10 @@ public class CharacterLevelParts : ArenaLevelParts
     public override int PlayerPointsForDestruction(GameObject? player) => Of(player)?._PointsForDestruction ?? 0;
 
     public override bool PlayerFallen(GameObject? player) => Of(player)?._Fallen ?? false;
+
+    public override void ReviveFight() => FightManager.Instance?.Revive();
+
+    public override void EndFinalFight() => FightManager.Instance?.Revive();
 
     public override void ReviveCamera() => CameraController.Instance?.Revive();
 

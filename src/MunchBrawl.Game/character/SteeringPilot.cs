@@ -17,18 +17,31 @@ public sealed class SteeringPilot : Behaviour
     public float _EdgeMargin = 2.5f;
     public float _DangerRadius = 4f;
 
+    /// <summary>Taps per second of game time the pilot makes in a tap duel (0 never taps).</summary>
+    public float _DuelTapsPerSecond = DefaultDuelTaps;
+
+    /// <summary>The pilot's tapping rate in duels unless told otherwise.</summary>
+    public const int DefaultDuelTaps = 8;
+
+    /// <summary>The fastest the pilot taps: a press and a release take a frame each.</summary>
+    public const int MaxDuelTaps = 30;
+
     private readonly List<CharacterController> _characters = [];
+    private readonly List<Destructible> _props = [];
     private ScriptedInputSource? _input;
     private Scene? _scannedScene;
     private bool _fingerDown;
+    private bool _duelTapping;
+    private double _nextTapAt;
 
     /// <summary>Starts a pilot kept across scene loads that plays its finger through <paramref name="input"/>.</summary>
-    public static SteeringPilot Launch(ScriptedInputSource input)
+    public static SteeringPilot Launch(ScriptedInputSource input, int duelTapsPerSecond = DefaultDuelTaps)
     {
         var host = new GameObject("Steering pilot");
         DontDestroyOnLoad(host);
         var pilot = host.AddComponent<SteeringPilot>();
         pilot._input = input;
+        pilot._DuelTapsPerSecond = Math.Clamp(duelTapsPerSecond, 0, MaxDuelTaps);
         return pilot;
     }
 
@@ -36,8 +49,13 @@ public sealed class SteeringPilot : Behaviour
     public Vector3 ChooseHeading(CharacterController player, Vector3 position)
     {
         var heading = Vector3.Zero;
-        var food = FoodManager.Instance?.GetClosestActiveFood(position, true);
-        if (food)
+        var prop = ClosestBreakableProp(player, position);
+        var food = prop ? null : FoodManager.Instance?.GetClosestActiveFood(position, true);
+        if (prop)
+        {
+            heading = Flat(prop.Transform.Position - position);
+        }
+        else if (food)
         {
             heading = Flat(food.Transform.Position - position);
         }
@@ -78,6 +96,13 @@ public sealed class SteeringPilot : Behaviour
     protected override void Update()
     {
         var player = TouchDragController.Instance?._Player;
+        if (_input is not null && player && !player.IsControllable && Time.TimeScale > 0f && FightManager.Instance is { IsTapDuelRunning: true })
+        {
+            TapInDuel();
+            return;
+        }
+
+        _duelTapping = false;
         // Hands off while the game is frozen behind a screen, and from a press the interface took.
         if (_input is null || !player || !player.IsControllable || Time.TimeScale <= 0f
             || (_fingerDown && EventSystem.IsTouchConsumed(Finger)))
@@ -103,11 +128,69 @@ public sealed class SteeringPilot : Behaviour
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    // The shrinking floor says how much of it is left; an arena without one keeps its full radius.
+    // A press one frame and the release the next, at the set rate in game time, so that a seed replays the duel.
+    private void TapInDuel()
+    {
+        var now = Time.GameTimeAsDouble;
+        if (!_duelTapping)
+        {
+            _duelTapping = true;
+            _nextTapAt = now;
+        }
+
+        if (_fingerDown)
+        {
+            Lift();
+            return;
+        }
+
+        if (_DuelTapsPerSecond <= 0f || now < _nextTapAt)
+        {
+            return;
+        }
+
+        _input!.Touch(Finger, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        _fingerDown = true;
+        _nextTapAt = Math.Max(_nextTapAt + (1.0 / _DuelTapsPerSecond), now);
+    }
+
+    // The shrinking floor says how much of it is left; on the ring arena the floor ends at the outermost ring
+    // still standing, or the one inside a warned ring; an arena with neither keeps its full radius.
     private float FloorRadius()
     {
+        var rings = Prefs.IsDestructingArena() ? ArenaDestructing.Instance : null;
+        var outer = rings ? rings.StandingBand().Outer : 0f;
+        if (outer > 0f)
+        {
+            return MathF.Min(_ArenaRadius, outer);
+        }
+
         var floor = ArenaScaling.Instance;
         return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
+    }
+
+    // In the bonus town a prop the player is big enough to smash is worth more than a bite.
+    private Destructible? ClosestBreakableProp(CharacterController player, Vector3 position)
+    {
+        var mine = player.FoodAmount(true);
+        Destructible? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var prop in _props)
+        {
+            if (!prop || prop.IsBroken || !prop.IsActiveAndEnabled || prop._Strength >= mine)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(prop.Transform.Position, position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = prop;
+            }
+        }
+
+        return best;
     }
 
     private void Lift()
@@ -129,10 +212,12 @@ public sealed class SteeringPilot : Behaviour
 
         _scannedScene = scene;
         _characters.Clear();
+        _props.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
             roots[i].GetComponentsInChildren(_characters, includeInactive: true);
+            roots[i].GetComponentsInChildren(_props, includeInactive: true);
         }
     }
 }

@@ -15,6 +15,10 @@ public sealed class TouchDragController : Behaviour
     [Required] public CharacterController? _Player;
     public float _MaxDragScreenHeightPercent = 0.1f;
 
+    // Keys and buttons that open menus or change the window are no taps.
+    private static readonly Key[] MenuKeys = [Key.F1, Key.F11, Key.Escape];
+    private static readonly GamepadButton[] MenuButtons = [GamepadButton.Start];
+
     private readonly DirectionalSteering _directional = new();
     private bool _touchOverUI;
     private Vector2 _initTouchPos;
@@ -40,6 +44,12 @@ public sealed class TouchDragController : Behaviour
         if (_Player is null)
         {
             return;
+        }
+
+        // While the character cannot steer (a duel), any key or button is a tap, as a click is.
+        if (!_Player.IsControllable && Input.AnyKeyDownExcept(MenuKeys, MenuButtons))
+        {
+            _Player.OnMoveStarted();
         }
 
         if (Input.TouchCount == 0)

@@ -283,6 +283,11 @@ public sealed partial class GameManager
         {
             _parts.ReviveFight();
         }
+        else
+        {
+            // A fall during a final fight must not leave the flag set, or later fights never let the arena run again.
+            _parts.EndFinalFight();
+        }
 
         _parts.RevivePlayer(_Player);
         _parts.ReviveCamera();

@@ -84,7 +84,7 @@ public sealed partial class GameManager : Behaviour
         Log.Enabled = false;
         _parts = Parts;
         Timer.OnCountDownCompleted += OnTimeOut;
-        _parts.FinalTapFightStart += OnFinalTapFightStart;
+        FightManager.FinalTapFightStart += OnFinalTapFightStart;
         Prefs.InitialSizeChange += IncreasedPlayerSize;
         Prefs.InitialSpeedChange += IncreasedPlayerSpeed;
         _loadingScreen = _LoadingScreenGo ? _LoadingScreenGo.GetComponent<LoadingScreen>() : null;
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Behaviour
     protected override void OnDestroy()
     {
         Timer.OnCountDownCompleted -= OnTimeOut;
-        _parts.FinalTapFightStart -= OnFinalTapFightStart;
+        FightManager.FinalTapFightStart -= OnFinalTapFightStart;
         Prefs.InitialSizeChange -= IncreasedPlayerSize;
         Prefs.InitialSpeedChange -= IncreasedPlayerSpeed;
     }

@@ -9,9 +9,6 @@ namespace MunchBrawl.Game;
 /// </summary>
 public class LevelParts
 {
-    /// <summary>The final tap duel began.</summary>
-    public event Action? FinalTapFightStart;
-
     /// <summary>The bonus level's arena loads its props.</summary>
     public virtual void LoadBonusArena()
     {
@@ -70,6 +67,11 @@ public class LevelParts
     {
     }
 
+    /// <summary>The player fell: ends the final-fight state and frees a bot still held in a final fight with it.</summary>
+    public virtual void EndFinalFight()
+    {
+    }
+
     public virtual void ReviveCamera()
     {
     }
@@ -77,6 +79,4 @@ public class LevelParts
     public virtual void ReviveFood()
     {
     }
-
-    protected void RaiseFinalTapFightStart() => FinalTapFightStart?.Invoke();
 }

@@ -36,8 +36,10 @@ public sealed class AnimatorLayerTests
         Assert.Equal(expectedX, model.X(Arm), 4);
     }
 
-    [Fact]
-    public void AnAdditiveLayerAddsTurnsOnTopOfTheBaseRotation()
+    [Theory]
+    [InlineData(0.5f, 50f)]
+    [InlineData(1f, 70f)]
+    public void AnAdditiveLayerAddsTurnsOnTopOfTheBaseRotation(float weight, float expectedY)
     {
         using var harness = new EngineHarness();
         var controller = new AnimatorController("AdditiveTurn");
@@ -45,13 +47,13 @@ public sealed class AnimatorLayerTests
         var nod = new AnimationClipBuilder("Nod", 1f) { Interpolation = KeyInterpolation.Linear }
             .Rotation(Arm, (0f, new Vector3(0f, 10f, 0f)), (0.01f, new Vector3(0f, 50f, 0f)))
             .Build();
-        controller.AddLayer("Nod", 0.5f, AnimatorLayerBlendMode.Additive).AddState("Nod", nod);
+        controller.AddLayer("Nod", weight, AnimatorLayerBlendMode.Additive).AddState("Nod", nod);
         var (model, _, _) = Rig(controller);
 
         harness.Step(10);
 
-        // 30° from below plus half of the 40° the nod turns from its first frame.
-        Assert.Equal(50f, model.Transform.Find(Arm)!.LocalEulerAngles.Y, 2);
+        // 30° from below plus the weight's share of the 40° the nod turns from its first frame.
+        Assert.Equal(expectedY, model.Transform.Find(Arm)!.LocalEulerAngles.Y, 2);
     }
 
     [Fact]

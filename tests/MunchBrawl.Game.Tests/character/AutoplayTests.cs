@@ -11,7 +11,8 @@ public sealed class AutoplayTests
     [Fact]
     public void ThePilotEatsItsWayAcrossTheArenaAndKeepsOffTheEdge()
     {
-        var run = Play(seed: 3, frames: 1800);
+        // Over the first level only: fights may win it early, and the next level starts its player afresh.
+        var run = Play(seed: 3, frames: 1800, untilWon: true);
 
         Assert.True(run.Points >= 10, $"the pilot ate only {run.Points}");
         Assert.Equal(1f + (0.075f * run.Points), run.ModelScale, 3);
@@ -19,12 +20,13 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void TheFirstLevelEndsAsAWinWhenTheFloorHasShrunkAndThePilotNeverLeavesTheFloor()
+    public void TheFirstLevelEndsAsAWinByTheTimeTheFloorHasShrunkAndThePilotNeverLeavesTheFloor()
     {
         var run = Play(seed: 5, frames: 60 * 40, untilWon: true);
 
+        // Knocking out every bot wins it sooner; the floor's end wins it at the latest.
         Assert.True(run.Won, "the level did not end");
-        Assert.InRange(run.PlayedSeconds, 34.5, 35.5);
+        Assert.InRange(run.PlayedSeconds, 3.0, 35.5);
         Assert.Equal(1, run.LevelAfter);
         Assert.True(run.FarthestOutside < 0.05f, $"the player stood {run.FarthestOutside} outside the floor");
     }

@@ -137,6 +137,4 @@ internal sealed class FakeParts : LevelParts, IPausable
     public void Pause() => Calls.Add("arena pauses");
 
     public void Unpause() => Calls.Add("arena runs");
-
-    public void FinalFight() => RaiseFinalTapFightStart();
 }

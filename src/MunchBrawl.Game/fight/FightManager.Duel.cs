@@ -1,0 +1,265 @@
+using System.Collections;
+using MunchBrawl.Engine;
+using MunchBrawl.Game.Character;
+
+namespace MunchBrawl.Game;
+
+// The final fights that are more than one blow: the tap duel and the staged exchange.
+public sealed partial class FightManager
+{
+    private static readonly string[] DuelEventNames = ["Start", "PlayerPunch", "EnemyPunch", "PlayerFinalKick", "EnemyFinalKick"];
+
+    private enum DuelEvent
+    {
+        Start,
+        PlayerPunch,
+        EnemyPunch,
+        PlayerFinalKick,
+        EnemyFinalKick,
+    }
+
+    public void OnPlayerPunchMax()
+    {
+        _fFEnemyAnimater?.FinalTapFightHit();
+        if (_isFinalTapFight)
+        {
+            FfEnemy?.ReceiveHit();
+            DecreaseBar(player: false);
+        }
+    }
+
+    public void OnEnemyPunchMax()
+    {
+        _fFPlayerAnimater?.FinalTapFightHit();
+        if (_isFinalTapFight)
+        {
+            FfPlayer?.ReceiveHit();
+            DecreaseBar(player: true);
+        }
+    }
+
+    public void OnPlayerHitComplete()
+    {
+        if (!_isFinalTapFight)
+        {
+            return;
+        }
+
+        _enemyLastActionTime = Time.GameTime;
+        FfPlayer?.Tapped();
+        StartCoroutine(CheckPlayerTap());
+    }
+
+    public void OnEnemyHitComplete()
+    {
+        if (!_isFinalTapFight)
+        {
+            return;
+        }
+
+        // Only the bot's own action renews the window: a quick player lands several punches in one.
+        FfPlayer?.Tapped();
+        StartCoroutine(CheckPlayerTap());
+    }
+
+    public void OnPlayerFinalKickMax()
+    {
+        // Counted before the knock-out, which may end and score the level.
+        FfPlayer?.CreditFinalKick();
+        _fFEnemyAnimater?.BigDie();
+        if (_isFinalTapFight)
+        {
+            DecreaseBar(player: false);
+        }
+
+        if (FfPlayer)
+        {
+            // Added after the knock-out, which may already have ended and scored the level.
+            FfPlayer._PointsAllTime += FinalKickBonus;
+        }
+    }
+
+    public void OnEnemyFinalKickMax()
+    {
+        _fFPlayerAnimater?.BigDie();
+        if (_isFinalTapFight)
+        {
+            DecreaseBar(player: true);
+        }
+    }
+
+    public void OnPlayerFinalKickEnd() => _fFPlayerAnimater?.Victory();
+
+    private void OrchestrateFinalFight(CharacterController char1, CharacterController char2, FCode finalFightCode)
+    {
+        FfPlayer = char1._IsPlayer ? char1 : char2;
+        FfEnemy = char1._IsPlayer ? char2 : char1;
+        _fFPlayerAnimater = FfPlayer.GetComponent<Animater>();
+        _fFEnemyAnimater = FfEnemy.GetComponent<Animater>();
+
+        // The bot stands in the fight until it is knocked out or the player's revive lets it go.
+        _heldBot = FfEnemy;
+        switch (finalFightCode)
+        {
+            case FCode.NotFinalPlayerIsSmallerOneHighKick or FCode.FinalEnemyBiggerOneHighKick:
+                EnemyFinalKick();
+                break;
+            case FCode.FinalTapFight:
+                _isFinalTapFight = true;
+                TraceDuel(DuelEvent.Start);
+                FinalTapFightStart?.Invoke();
+                _gameManager ??= GameManager.Instance;
+                var screen = _gameManager ? _gameManager._FinalFightScreen : null;
+                _finalFightScreen = screen ? screen.GetComponent<FinalFightScreen>() : null;
+                _fFPlayerAnimater?.PrepareForFinalTapFight();
+                _fFEnemyAnimater?.PrepareForFinalTapFight();
+                _enemyLastActionTime = Time.GameTime;
+                StartCoroutine(CheckPlayerTapAfterDelay());
+                break;
+            case FCode.FinalOrchestratedFight:
+                StartCoroutine(OrchestratedFightCoroutine());
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(finalFightCode), finalFightCode, "Only final fight codes 2, 4, 5 and 6 are staged here.");
+        }
+    }
+
+    private void PlayerPunch()
+    {
+        TraceDuel(DuelEvent.PlayerPunch);
+        if (_isFinalTapFight)
+        {
+            StopAllCoroutines();
+        }
+
+        _fFPlayerAnimater?.FinalFightPunch();
+    }
+
+    private void EnemyPunch()
+    {
+        TraceDuel(DuelEvent.EnemyPunch);
+        if (_isFinalTapFight)
+        {
+            StopAllCoroutines();
+        }
+
+        _fFEnemyAnimater?.FinalFightPunch();
+    }
+
+    private void PlayerFinalKick()
+    {
+        TraceDuel(DuelEvent.PlayerFinalKick);
+        _fFPlayerAnimater?.FinalFightHighKick();
+        if (_isFinalTapFight)
+        {
+            _finalFightScreen?.ShowTapFast(false);
+            _winner = FfPlayer;
+            StopAllCoroutines();
+        }
+    }
+
+    private void EnemyFinalKick()
+    {
+        TraceDuel(DuelEvent.EnemyFinalKick);
+
+        // The knock-out counts for the bot that kicks, not for the player it knocks out.
+        FfEnemy?.CreditFinalKick();
+        _fFEnemyAnimater?.FinalFightHighKick();
+        if (_isFinalTapFight)
+        {
+            _finalFightScreen?.ShowTapFast(false);
+            _winner = FfEnemy;
+            StopAllCoroutines();
+        }
+    }
+
+    private void DecreaseBar(bool player)
+    {
+        if (_finalFightScreen)
+        {
+            _finalFightScreen.DecreasePoints(player);
+        }
+    }
+
+    private void TraceDuel(DuelEvent duelEvent)
+    {
+        if (EventTrace.IsListening)
+        {
+            EventTrace.Begin("duel")
+                .Word("event", DuelEventNames[(int)duelEvent])
+                .Number("playerHP", FfPlayer ? FfPlayer.FinalFightHP : 0)
+                .Number("botHP", FfEnemy ? FfEnemy.FinalFightHP : 0)
+                .End();
+        }
+    }
+
+    private IEnumerator CheckPlayerTapAfterDelay()
+    {
+        yield return _checkPlayerTapDelay;
+        StartCoroutine(CheckPlayerTap());
+    }
+
+    private IEnumerator CheckPlayerTap()
+    {
+        var player = FfPlayer;
+        var enemy = FfEnemy;
+        if (player is null || enemy is null)
+        {
+            yield break;
+        }
+
+        player.Tapped();
+        while (true)
+        {
+            // A fighter that fell off or was knocked out meanwhile ends the exchange.
+            if (player._Dead || enemy._Dead)
+            {
+                yield break;
+            }
+
+            if (Time.GameTime >= _enemyLastActionTime + EnemyActionDelay)
+            {
+                if (player.WillDieFromNextHit())
+                {
+                    EnemyFinalKick();
+                }
+                else
+                {
+                    EnemyPunch();
+                }
+
+                yield break;
+            }
+
+            if (player.Tapped())
+            {
+                if (enemy.WillDieFromNextHit())
+                {
+                    PlayerFinalKick();
+                }
+                else
+                {
+                    PlayerPunch();
+                }
+
+                continue;
+            }
+
+            yield return _checkTapDelay;
+        }
+    }
+
+    private IEnumerator OrchestratedFightCoroutine()
+    {
+        yield return _orchestratedFightInitDelay;
+        PlayerPunch();
+        yield return _orchestratedFightDelay;
+        EnemyPunch();
+        yield return _orchestratedFightDelay;
+        PlayerPunch();
+        yield return _orchestratedFightDelay;
+        EnemyPunch();
+        yield return _orchestratedFightDelay;
+        PlayerFinalKick();
+    }
+}
