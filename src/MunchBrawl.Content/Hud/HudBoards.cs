@@ -107,6 +107,25 @@ public static class HudBoards
         return panel;
     }
 
+    /// <summary>
+    /// The ring arena's disc countdown: one big number below the top edge, its own critical display, so its end
+    /// calls <paramref name="rings"/> (when the level has them) rather than the level's countdown event.
+    /// </summary>
+    public static GameObject DiscCountdown(GameObject hud, ArenaDestructing? rings)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var count = HudLook.Text(hud, "TimerCritical", "", 150f, top, top, new Vector2(0f, -90f), new Vector2(300f, 170f));
+        count.GameObject.SetActive(false);
+        var timer = Timer(count);
+        timer.isCritical = true;
+        if (rings)
+        {
+            timer.OnTimerComplete.AddListener(rings.OnTimerComplete);
+        }
+
+        return count.GameObject;
+    }
+
     private static Game.Timer Timer(Text text)
     {
         text.GameObject.AddComponent<Animator>().Controller = HudAnimations.Timer;

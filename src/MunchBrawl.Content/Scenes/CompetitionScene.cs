@@ -15,17 +15,14 @@ internal static class CompetitionScene
         var level = PlayableScene.Build(options);
         CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BoosterTemplates.Build();
-        if (Prefs.IsDestructingArena())
-        {
-            // The rings are this mode's floor: the arena makes no shrinking environment then.
-            RingArena.Build((int)Prefs.Theme());
-        }
+        // The rings are this mode's floor: the arena makes no shrinking environment then.
+        var rings = Prefs.IsDestructingArena() ? RingArena.Build((int)Prefs.Theme()) : null;
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);
         level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
         level._LeaderBoardGo = HudBoards.LeaderBoard(hud);
         level._KillCounter = HudBoards.KillCounter(hud);
-        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._TimerCritical = HudBoards.DiscCountdown(hud, rings);
         level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
         level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);

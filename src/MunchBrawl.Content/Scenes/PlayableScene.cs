@@ -93,15 +93,4 @@ internal static class PlayableScene
         notice.SetActive(false);
         return notice;
     }
-
-    /// <summary>An in-level board: a small titled panel hung from a point of the top edge (0 left, 1 right).</summary>
-    public static GameObject Board(GameObject parent, string name, string title, float along, float below = 20f)
-    {
-        var board = SceneObjects.Child(parent, name, active: false);
-        var anchor = new Vector2(along, 1f);
-        var inset = (0.5f - along) * 40f;
-        board.AddComponent<RectTransform>().Set(anchor, anchor, anchor, new Vector2(inset, -below), new Vector2(300f, 60f));
-        SceneObjects.Label(board, "Title", title, Vector2.Zero, 32f);
-        return board;
-    }
 }

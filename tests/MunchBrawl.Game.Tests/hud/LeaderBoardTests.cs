@@ -31,10 +31,12 @@ public sealed class LeaderBoardTests : IDisposable
         leader._PointsAllTime = (int)MathF.Round(shareOfRange * foodMax);
         Board.Refresh();
 
+        // With no food at all everyone ties for first, so the row names whoever the sort put there.
         var row = Board.Row(0)!;
-        Assert.Equal(leader._Name, row.NameTextField!.Content);
+        var shown = Alive.Single(c => c._Name == row.NameTextField!.Content);
+        Assert.Equal(leader.FoodAmount(true), shown.FoodAmount(true));
         Assert.Equal(x, row.Rect.AnchoredPosition.X, 0.5f);
-        Assert.Equal(leader._Color with { A = 0.6f }, row.Image.Color);
+        Assert.Equal(shown._Color with { A = shown._IsPlayer ? 1f : 0.6f }, row.Image.Color);
     }
 
     [Fact]
