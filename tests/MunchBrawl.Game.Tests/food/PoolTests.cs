@@ -65,6 +65,17 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void AnInactiveSceneObjectServesAsTemplateAndItsCopiesComeOutShown()
+    {
+        Load(inactiveSceneTemplate: true);
+        Assert.Equal(5, _pool.Copies.Count);
+        var copy = _pool.Spawn(Vector3.One)!;
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(1, copy.GetComponent<StartCounter>()!.Enables);
+        Assert.DoesNotContain(_engine.Captured.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void AutomaticSpawnsComeAfterTheDelayAndThenEveryPeriod()
     {
         Load();
@@ -81,12 +92,17 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(3, _pool.Copies.Count(c => c.ActiveSelf));
     }
 
-    private void Load(bool recycle = true, int size = 5, bool withTemplate = true)
+    private void Load(bool recycle = true, int size = 5, bool withTemplate = true, bool inactiveSceneTemplate = false)
     {
         _engine.RegisterScene(1, _ =>
         {
-            var template = GameObject.CreateTemplate("Popup");
+            var template = inactiveSceneTemplate ? new GameObject("Popup") : GameObject.CreateTemplate("Popup");
             template.AddComponent<StartCounter>();
+            if (inactiveSceneTemplate)
+            {
+                template.SetActive(false);
+            }
+
             _pool = new GameObject("Pool").AddComponent<Pool>();
             _pool._Template = withTemplate ? template : null;
             _pool._PoolSize = size;

@@ -17,6 +17,24 @@ public sealed class CountersTests
     }
 
     [Fact]
+    public void AKillCounterWithoutTextOrPlayerDoesNotStopTheKillBeingTold()
+    {
+        using var arena = new ArenaFixture(stillBots: true);
+
+        // Heard before its first frame, so it has no player yet either.
+        var stray = new Engine.GameObject("Stray counter").AddComponent<KillsCounter>();
+        var count = GameManager.Instance!._KillCounter!.GetComponentInChildren<KillsCounter>()!.GetComponent<Text>()!;
+        arena.Player._Victims = 1;
+        arena.Player.WonRegularFight();
+        arena.Engine.Step();
+        arena.Player._Victims = 3;
+        arena.Player.WonRegularFight();
+
+        Assert.Equal("3", count.Content);
+        Assert.True(stray.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void TheCoinDisplayShowsTheStoredCoinsPumpsOnAChangeAndSleepsWhileHidden()
     {
         using var arena = new ArenaFixture(stillBots: true);
