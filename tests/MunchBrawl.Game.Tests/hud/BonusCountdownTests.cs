@@ -29,4 +29,32 @@ public sealed class BonusCountdownTests
         Assert.True(LevelFixture.IsShown(game.Level._BonusWinScreen));
         Assert.False(LevelFixture.IsShown(game.Level._KillCounterAndTimer));
     }
+
+    [Fact]
+    public void AFinalFightInTheBonusLevelHoldsItsCountdown()
+    {
+        using var arena = new ArenaFixture(stillBots: true, introScreen: false, beforeLoad: () => Prefs.SetTournamentProgress(4));
+        arena.StopBrains();
+        var countdown = GameManager.Instance!._Timer!;
+        var roster = EnemyManager.Instance!;
+        var bots = roster._enemiesAlive.Where(c => !c._IsPlayer).ToList();
+        foreach (var bot in bots.Skip(1))
+        {
+            roster.OnEnemyDead(bot);
+            bot.GameObject.SetActive(false);
+        }
+
+        arena.Engine.RunSeconds(2);
+        Assert.True(countdown.IsRunning);
+        arena.Player.Transform.Position = new System.Numerics.Vector3(-0.6f, 0f, 0f);
+        bots[0].Transform.Position = new System.Numerics.Vector3(0.6f, 0f, 0f);
+        FightManager.Instance!.WannaFight(arena.Player, bots[0]);
+        arena.Engine.Step();
+
+        Assert.False(countdown.IsRunning);
+        var left = countdown.TimeLeft;
+        Assert.Equal("--", countdown.GetComponent<Text>()!.Content);
+        arena.Engine.RunSeconds(1);
+        Assert.Equal(left, countdown.TimeLeft);
+    }
 }
