@@ -15,6 +15,33 @@ public sealed class PilotRunTests
         Assert.Contains("--log needs a file name", error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--no-ads" }, null)]
+    [InlineData(new[] { "--ring-arena" }, true)]
+    [InlineData(new[] { "--ring-arena", "--autoplay" }, true)]
+    [InlineData(new[] { "--ring-arena", "on" }, true)]
+    [InlineData(new[] { "--ring-arena", "off" }, false)]
+    public void TheRingArenaOptionTakesOnOffOrNothing(string[] args, bool? ringArena)
+    {
+        Assert.True(LaunchOptions.TryParse(args, out var options, out _));
+        Assert.Equal(ringArena, options.RingArena);
+        Assert.False(LaunchOptions.TryParse(["--ring-arena", "yes"], out _, out var error));
+        Assert.Contains("--ring-arena takes on or off", error);
+    }
+
+    [Fact]
+    public void TheRingArenaFlagIsStoredBeforeTheFirstSceneAndStays()
+    {
+        var folder = GameProcess.NewDataFolder();
+        var first = GameProcess.Run(["--headless", "--data-dir", folder, "--ring-arena", "--frames", "30"]);
+        Assert.True(first.ExitCode == 0, first.Errors);
+        Assert.Contains("\"destr\": 1", File.ReadAllText(Path.Combine(folder, "prefs.json")), StringComparison.Ordinal);
+
+        var second = GameProcess.Run(["--headless", "--data-dir", folder, "--frames", "30"]);
+        Assert.True(second.ExitCode == 0, second.Errors);
+        Assert.Contains("\"destr\": 1", File.ReadAllText(Path.Combine(folder, "prefs.json")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AnAutoCompletedPilotedRunPlaysAWholeTournamentFromAnEmptyFolder()
     {

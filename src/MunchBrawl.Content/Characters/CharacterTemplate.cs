@@ -62,7 +62,16 @@ public static class CharacterTemplate
         var crown = Crown(holder.Transform);
         var plusOne = new GameObject("PlusOne", holder.Transform).AddComponent<TextPopperWorldCanvas>();
 
+        // The feet, under the collision object after its box: the rings' trackers meet this trigger, while the
+        // solid box meets the rings as a collision.
+        var feet = new GameObject("Feet", collision.Transform) { Layer = CharacterLayer };
+        var foot = feet.AddComponent<SphereCollider>();
+        foot.IsTrigger = true;
+        foot.Center = new Vector3(0f, 0.1f, 0f);
+        foot.Radius = 0.2f;
+
         var controller = root.AddComponent<CharacterController>();
+        controller._FootTrigger = foot;
         controller._IsPlayer = isPlayer;
         controller._Renderer = skin;
         controller._Crown = crown;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Arena.Towns;
 using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
 
@@ -11,7 +12,17 @@ internal static class BonusScene
     public static void Build(SceneOptions options)
     {
         var level = PlayableScene.Build(options);
-        BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        var arena = BonusArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        for (var theme = 0; theme < arena.environments.Length; theme++)
+        {
+            if (arena.environments[theme] is { } environment)
+            {
+                // After the bots' folder and the food manager, so the arena's folders keep their places.
+                BonusTown.Build(theme, environment.Transform);
+                BonusTown.KeepFoodOutOfProps(environment.Transform.GetChild(1));
+            }
+        }
+
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);

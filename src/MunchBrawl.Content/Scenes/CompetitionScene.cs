@@ -1,6 +1,8 @@
 using MunchBrawl.Content.Arena;
+using MunchBrawl.Content.Food;
 using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
+using MunchBrawl.Game;
 
 namespace MunchBrawl.Content.Scenes;
 
@@ -11,6 +13,12 @@ internal static class CompetitionScene
     {
         var level = PlayableScene.Build(options);
         CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
+        BoosterTemplates.Build();
+        if (Prefs.IsDestructingArena())
+        {
+            // The rings are this mode's floor: the arena makes no shrinking environment then.
+            RingArena.Build((int)Prefs.Theme());
+        }
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);
         level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);

@@ -27,8 +27,24 @@ public class ArenaLevelParts : LevelParts
         }
 
         arena.Prepare();
+        if (competition && Prefs.IsDestructingArena())
+        {
+            PrepareRings();
+        }
     }
 
-    // A mode without a shrinking floor (the ring arena) has none; the level controller null-checks it.
-    public override IPausable? PausableArena() => ArenaScaling.Instance;
+    // In ring mode the rings are the level's clock; there is no shrinking floor.
+    public override IPausable? PausableArena() => Prefs.IsDestructingArena() ? ArenaDestructing.Instance : ArenaScaling.Instance;
+
+    private static void PrepareRings()
+    {
+        if (ArenaDestructing.Instance is { } rings)
+        {
+            rings.Prepare();
+        }
+        else
+        {
+            Log.Error("The ring arena has no ArenaDestructing");
+        }
+    }
 }

@@ -99,7 +99,12 @@ public sealed partial class CharacterController : ITriggerEnterHandler, ICollisi
         }
 
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Transform.Position;
-        prop.BreakDown(point, collision.Transform.Position);
+        // Two characters can hit one prop in the same step: only the hit that broke it is paid.
+        if (!prop.BreakDown(point, collision.Transform.Position))
+        {
+            return;
+        }
+
         _PointsForDestruction += prop._Worth;
         if (!_IsPlayer)
         {

@@ -132,6 +132,7 @@ public sealed partial class CharacterController
         }
 
         SetColliderEnabled(_mainCollider, false);
+        SetColliderEnabled(_FootTrigger, false);
         SetColliderEnabled(_BodyCollider, true);
         GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
@@ -157,6 +158,7 @@ public sealed partial class CharacterController
 
         SetColliderEnabled(_BodyCollider, false);
         SetColliderEnabled(_mainCollider, true);
+        SetColliderEnabled(_FootTrigger, true);
         if (_Fallen)
         {
             PutBackAtRespawnPosition();

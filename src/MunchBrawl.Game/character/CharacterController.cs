@@ -28,6 +28,9 @@ public sealed partial class CharacterController : Behaviour, IFallable
     [Required] public TextPopperWorldCanvas? _PlusOne;
     [Required] public TextPopperWorldCanvas? _PlusOneCoin;
     [Required] public Collider? _BodyCollider;
+
+    // A small trigger at the feet: the rings track who stands on them by it; a falling character has none.
+    public Collider? _FootTrigger;
     public int _RevivePoints = 10;
     public int _Rank;
     public GameObject? _SpeedParticle;

@@ -13,6 +13,16 @@ public class CharacterLevelParts : ArenaLevelParts
         EnemyManager.Instance?.Prepare();
     }
 
+    // A player revived in ring mode comes back on the floor that still stands, not over a broken ring.
+    public override void RevivePlayer(GameObject? player)
+    {
+        Of(player)?.Revive();
+        if (player && Prefs.IsDestructingArena() && ArenaDestructing.Instance is { } rings)
+        {
+            player.Transform.Position = rings.StandingPoint(player.Transform.Position);
+        }
+    }
+
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 
     /// <summary>Every character of the roster in its final order, with the rank points of its place.</summary>
@@ -47,7 +57,6 @@ public class CharacterLevelParts : ArenaLevelParts
 
     public override void OnPlayerWon(GameObject? player) => Of(player)?.OnPlayerWon();
 
-    public override void RevivePlayer(GameObject? player) => Of(player)?.Revive();
 
     public override void PlayerSizeIncreased(GameObject? player) => Of(player)?.InitSizeIncreased();
 

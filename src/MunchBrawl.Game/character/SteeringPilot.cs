@@ -27,6 +27,7 @@ public sealed class SteeringPilot : Behaviour
     public const int MaxDuelTaps = 30;
 
     private readonly List<CharacterController> _characters = [];
+    private readonly List<Destructible> _props = [];
     private ScriptedInputSource? _input;
     private Scene? _scannedScene;
     private bool _fingerDown;
@@ -48,8 +49,13 @@ public sealed class SteeringPilot : Behaviour
     public Vector3 ChooseHeading(CharacterController player, Vector3 position)
     {
         var heading = Vector3.Zero;
-        var food = FoodManager.Instance?.GetClosestActiveFood(position, true);
-        if (food)
+        var prop = ClosestBreakableProp(player, position);
+        var food = prop ? null : FoodManager.Instance?.GetClosestActiveFood(position, true);
+        if (prop)
+        {
+            heading = Flat(prop.Transform.Position - position);
+        }
+        else if (food)
         {
             heading = Flat(food.Transform.Position - position);
         }
@@ -148,11 +154,43 @@ public sealed class SteeringPilot : Behaviour
         _nextTapAt = Math.Max(_nextTapAt + (1.0 / _DuelTapsPerSecond), now);
     }
 
-    // The shrinking floor says how much of it is left; an arena without one keeps its full radius.
+    // The shrinking floor says how much of it is left; on the ring arena the floor ends at the outermost ring
+    // still standing, or the one inside a warned ring; an arena with neither keeps its full radius.
     private float FloorRadius()
     {
+        var rings = Prefs.IsDestructingArena() ? ArenaDestructing.Instance : null;
+        var outer = rings ? rings.StandingBand().Outer : 0f;
+        if (outer > 0f)
+        {
+            return MathF.Min(_ArenaRadius, outer);
+        }
+
         var floor = ArenaScaling.Instance;
         return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
+    }
+
+    // In the bonus town a prop the player is big enough to smash is worth more than a bite.
+    private Destructible? ClosestBreakableProp(CharacterController player, Vector3 position)
+    {
+        var mine = player.FoodAmount(true);
+        Destructible? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var prop in _props)
+        {
+            if (!prop || prop.IsBroken || !prop.IsActiveAndEnabled || prop._Strength >= mine)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(prop.Transform.Position, position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = prop;
+            }
+        }
+
+        return best;
     }
 
     private void Lift()
@@ -174,10 +212,12 @@ public sealed class SteeringPilot : Behaviour
 
         _scannedScene = scene;
         _characters.Clear();
+        _props.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
             roots[i].GetComponentsInChildren(_characters, includeInactive: true);
+            roots[i].GetComponentsInChildren(_props, includeInactive: true);
         }
     }
 }

@@ -70,8 +70,9 @@ internal static class GameLauncher
         }
         else if (options.LogFile is not null)
         {
+            // Like a dump that cannot be written: the option was fine, the run could not do what it asked.
             stderr.WriteLine($"MunchBrawl: the log file {options.LogFile} cannot be written: {logError}");
-            return 2;
+            return 1;
         }
 
         if (options.Offline)
@@ -90,6 +91,11 @@ internal static class GameLauncher
 
         Preferences.Open(DataFolder.Path);
         GameSettings.Open(DataFolder.Path);
+        if (options.RingArena is { } ringArena)
+        {
+            // Stored before any scene loads: the competition scene builds its floor for the stored mode.
+            Prefs.SetDestructingArena(ringArena);
+        }
         if (options.Volume is { } volume)
         {
             GameSettings.SetRunMasterVolume(volume / 100f);

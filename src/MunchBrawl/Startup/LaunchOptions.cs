@@ -31,6 +31,8 @@ internal sealed class LaunchOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>The ring-collapse flag to store before the first scene (--ring-arena [on|off]), or null to keep the stored one.</summary>
+    public bool? RingArena { get; private set; }
     /// <summary>Taps per second the autoplay pilot makes in a tap duel.</summary>
     public int DuelTaps { get; private set; } = 8;
 
@@ -58,6 +60,7 @@ internal sealed class LaunchOptions
           --offline          behave as if the internet were unreachable
           --auto-complete    win every level a second after it starts
           --autoplay         a built-in pilot operates the screens as a player would
+          --ring-arena [on|off]  store whether competition arenas collapse ring by ring (on when no value is given)
           --duel-taps N      taps per second the pilot makes in a duel, from 0 to 30 (default 8)
           --log FILE         write every message and every game event to FILE, although the game keeps its log quiet
           --mute             play this run without sound (the stored volumes stay as they are)
@@ -109,6 +112,21 @@ internal sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--ring-arena":
+                    switch (Next())
+                    {
+                        case null or "on":
+                            options.RingArena = true;
+                            break;
+                        case "off":
+                            options.RingArena = false;
+                            break;
+                        default:
+                            error = "--ring-arena takes on or off";
+                            return false;
+                    }
+
                     break;
                 case "--duel-taps":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var taps) || taps > 30)

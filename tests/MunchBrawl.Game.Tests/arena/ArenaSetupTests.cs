@@ -120,12 +120,12 @@ public sealed class ArenaSetupTests
     }
 
     [Fact]
-    public void The_ring_mode_prepares_no_shrinking_environment_and_the_level_controller_copes_without_a_clock()
+    public void The_ring_mode_prepares_no_shrinking_environment_and_the_level_controller_keeps_the_rings_as_its_clock()
     {
         using var arena = new ArenaFixture(play: false, beforeLoad: () => Prefs.SetDestructingArena(true));
         Assert.Equal(2, Arena.Instance!.Transform.ChildCount);
         Assert.Null(ArenaScaling.Instance);
-        Assert.Null(GameManager.Instance!.PausableArena);
+        Assert.Same(ArenaDestructing.Instance, GameManager.Instance!.PausableArena);
     }
 
     [Fact]

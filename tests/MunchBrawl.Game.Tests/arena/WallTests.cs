@@ -39,6 +39,8 @@ public sealed class WallTests
         var player = arena.Player;
         var sizer = player.GetComponent<Sizer>()!;
         var mover = player.GetComponent<Mover>()!;
+        // A booster on the way would make the character bigger than the steps counted here.
+        EngineObject.FindFirstObjectByType<BoosterManager>()!.GameObject.SetActive(false);
         arena.Teleport(player, player.Transform.Position * 0.2f);
         for (var i = 0; i < growthSteps; i++)
         {

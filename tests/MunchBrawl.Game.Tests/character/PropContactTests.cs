@@ -1,6 +1,5 @@
 using System.Numerics;
-using MunchBrawl.Engine;
-using MunchBrawl.Engine.Physics;
+using MunchBrawl.Content.Arena.Towns;
 
 namespace MunchBrawl.Game.Tests;
 
@@ -17,10 +16,7 @@ public sealed class PropContactTests
         var player = arena.Player;
         var start = player.Transform.Position;
         var coins = Prefs.Score();
-        var prop = new GameObject("Crate") { Tag = "Destr" };
-        prop.Transform.Position = start + new Vector3(1.6f, 0.8f, 0f);
-        prop.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.6f, 1f);
-        var destructible = prop.AddComponent<Destructible>();
+        var destructible = BonusTown.CreateProp(0, 0, start + new Vector3(1.6f, 0f, 0f));
         destructible._Strength = player.FoodAmount(true) + strengthOverFood;
         destructible._Worth = 3;
 

@@ -193,6 +193,8 @@ public sealed class SteeringOverInterfaceTests : IDisposable
     [Fact]
     public void APressTheInterfaceTakesDoesNotSteer()
     {
+        // A bot running into the player would move it too; this is about the finger only.
+        _arena.StopBrains();
         var player = _arena.Player;
         var start = player.Transform.Position;
 
@@ -205,6 +207,6 @@ public sealed class SteeringOverInterfaceTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(player.GetComponent<Mover>()!.IsMoving);
         Assert.False(player.Tapped());
-        Assert.True(Vector3.Distance(start, player.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 0.05f, $"moved {start} -> {player.Transform.Position}");
     }
 }
