@@ -59,14 +59,14 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     }
 
     /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
-    public void Collect(World world, LayerCollisionMatrix layers)
+    public void Collect(World world)
     {
-        CarryRestingTriggers(layers);
         _sort.Sort(ref _triggers, ref _triggerSpare);
         DiffTriggers();
         (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
         _triggers.Clear();
         _triggerSeen.Clear();
+        MarkRestingTriggers();
 
         GatherCollisions(world);
         _sort.Sort(ref _collisions, ref _collisionSpare);
@@ -127,18 +127,34 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
     private static bool IsAwake(JBody body) => body.MotionType != MotionType.Static && body.IsActive;
 
-    // Jitter does not test pairs whose bodies all rest; such a pair still overlaps unless one of them was moved.
-    private void CarryRestingTriggers(LayerCollisionMatrix layers)
+    // Jitter drops from its pair table the pairs whose bodies all rest, at a step that depends on where the pair
+    // sits in its hash table, whose order changes between processes; a pair it still holds is tested even at
+    // rest. So every pair that rested at the last step is settled here, before the step, where the step's own
+    // test would see it, whether Jitter still holds it or not: it still overlaps unless one of them was moved.
+    public void CarryRestingTriggers(LayerCollisionMatrix layers)
     {
         foreach (var pair in _triggersBefore)
         {
-            if (_triggerSeen.ContainsKey(pair.Key) || !StillOverlapsAtRest(pair, layers))
+            if (!pair.Resting || _triggerSeen.ContainsKey(pair.Key) || !StillOverlapsAtRest(pair, layers))
             {
                 continue;
             }
 
             _triggerSeen[pair.Key] = _triggers.Count;
             _triggers.Add(pair);
+        }
+    }
+
+    private void MarkRestingTriggers()
+    {
+        for (var i = 0; i < _triggersBefore.Count; i++)
+        {
+            var pair = _triggersBefore[i];
+            var resting = pair.A.Link is { } linkA && pair.B.Link is { } linkB && !IsAwake(linkA.Body) && !IsAwake(linkB.Body);
+            if (resting != pair.Resting)
+            {
+                _triggersBefore[i] = pair with { Resting = resting };
+            }
         }
     }
 
@@ -152,13 +168,6 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
         if (!layers.Collides(pair.A.CachedLayer, pair.B.CachedLayer) || (!pair.A.IsTrigger && !pair.B.IsTrigger) ||
             (linkA.IsStatic && linkB.IsStatic))
-        {
-            return false;
-        }
-
-        var bodyA = linkA.Body;
-        var bodyB = linkB.Body;
-        if (IsAwake(bodyA) || IsAwake(bodyB))
         {
             return false;
         }
@@ -262,7 +271,11 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     }
 
     private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB)
-        : IKeyedPair;
+        : IKeyedPair
+    {
+        /// <summary>Neither body was awake after the step that found the pair.</summary>
+        public bool Resting { get; init; }
+    }
 
     private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, ArbiterKey Shapes) : IKeyedPair;
 }

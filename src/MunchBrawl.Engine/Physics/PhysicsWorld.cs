@@ -100,6 +100,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _bodies.Flush();
         _poses.ApplyDrag(deltaTime);
         _world.EnableAuxiliaryContactPoints = AnyAwakeBodyCanTip();
+        _contacts.CarryRestingTriggers(Layers);
         try
         {
             _world.Step(deltaTime, false);
@@ -110,7 +111,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _poses.Pull();
-        _contacts.Collect(_world, Layers);
+        _contacts.Collect(_world);
         for (var i = 0; i < _links.Count; i++)
         {
             _links[i].Changed = false;
@@ -281,6 +282,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         world.NarrowPhaseFilter = filter;
         _keepsPair = filter.KeepsPair;
         world.DynamicTree.Filter = _keepsPair;
+        SteadyTreeMargins.Apply(world.DynamicTree);
         return world;
     }
 }
