@@ -55,6 +55,20 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", result.Errors);
     }
 
+    [Theory]
+    [InlineData("--log", "the log file {0} cannot be written")]
+    [InlineData("--dump", "the dump could not be written to {0}")]
+    public void An_output_in_a_missing_folder_exits_1_with_its_reason(string option, string message)
+    {
+        var path = Path.Combine(_folder, "missing", "out.txt");
+
+        var result = GameProcess.Run(Headless(option, path));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, path), result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+    }
+
     [Fact]
     public void A_second_game_on_a_held_folder_says_so_and_leaves_the_save_alone()
     {

@@ -11,11 +11,11 @@ namespace MunchBrawl.EndToEnd.Tests;
 
 /// <summary>
 /// Opens the real game in a window of the given size and photographs each screen in turn (intro, win,
-/// tournament win, revive, debug menu, loading) into the output folder, with the longest name a player can type.
+/// tournament win, revive, debug menu, pause menu, settings opened from it, loading) into the output folder, with the longest name a player can type.
 /// </summary>
 internal static class ScreensTour
 {
-    public static readonly string[] Shots = ["intro", "win", "tournament-win", "revive", "debug-menu", "loading"];
+    public static readonly string[] Shots = ["intro", "win", "tournament-win", "revive", "debug-menu", "pause", "settings", "loading"];
 
     public static int Run(string outputFolder, int width, int height)
     {
@@ -123,6 +123,13 @@ internal static class ScreensTour
                     break;
                 case 5:
                     EngineObject.FindFirstObjectByType<DebugMenuWindow>(includeInactive: true)!.CloseMenu();
+                    EngineObject.FindFirstObjectByType<PauseMenu>()!.Open();
+                    break;
+                case 6:
+                    EngineObject.FindFirstObjectByType<PauseMenu>()!.OnSettingsButton();
+                    break;
+                case 7:
+                    EngineObject.FindFirstObjectByType<PauseMenu>()!.Resume();
                     level._LoadingScreenGo!.SetActive(true);
                     level._LoadingScreenGo.GetComponent<LoadingScreen>()!.UpdateProgress(0.6f);
                     break;

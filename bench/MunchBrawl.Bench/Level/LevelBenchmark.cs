@@ -15,7 +15,7 @@ namespace MunchBrawl.Bench;
 /// smallest size, or a screen freezes the game) or for the game seconds given, the player steered by the autoplay
 /// pilot's scripted finger and the bots by their own brains. Each frame is the headless game's own, culling
 /// pass included. Reports game seconds simulated per wall-clock second and the bytes allocated per frame: overall
-/// (respawns included) and steady (frames without a respawn, after the opening).
+/// (respawns and the finishing frame included) and steady (frames of play without a respawn, after the opening).
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -100,6 +100,9 @@ internal static class LevelBenchmark
         var fightBytes = 0L;
         var fightFrames = 0;
         var frozenFrames = 0;
+        var floor = ArenaScaling.Instance;
+        var finishBytes = 0L;
+        var finishFrames = 0;
         var lastRespawnFrame = -1;
         var endBytes = 0L;
         for (var i = 0; i < frames; i++)
@@ -110,6 +113,7 @@ internal static class LevelBenchmark
             var steps = Time.FixedStepCount;
             var fightsBefore = fights ? fights.CurrentFights : 0;
             var standing = Standing(roster);
+            var shrinking = floor && floor.Enabled;
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -128,14 +132,23 @@ internal static class LevelBenchmark
 
             // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
-            if ((fought || frozen) && !grew && !awaitingJoin)
+
+            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
+            // happens once, not in play, and stays in the overall figure only.
+            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            if (finished)
+            {
+                finishBytes += bytes;
+                finishFrames++;
+            }
+            else if ((fought || frozen) && !grew && !awaitingJoin)
             {
                 fightBytes += bytes;
                 fightFrames++;
                 frozenFrames += frozen ? 1 : 0;
             }
 
-            fought |= frozen;
+            fought |= frozen || finished;
 
             if (grew || awaitingJoin)
             {
@@ -169,10 +182,9 @@ internal static class LevelBenchmark
         clock.Stop();
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
-        var steadyFrames = Math.Max(1, frames - respawnSideFrames);
+        var steadyFrames = Math.Max(1, frames - respawnSideFrames - finishFrames);
         var quietFrames = Math.Max(1, steadyFrames - fightFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;
-        var floor = ArenaScaling.Instance;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
             : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
@@ -188,10 +200,15 @@ internal static class LevelBenchmark
         }
 
         Console.WriteLine($"  of which animation {animation.Elapsed.Elapsed.TotalMilliseconds / frames * 1000:0} us/frame");
+        if (finishFrames > 0)
+        {
+            Console.WriteLine($"  the frame that finished the level allocated {finishBytes} bytes");
+        }
+
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
-        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes) / steadyFrames:0.0} in frames without a respawn, " +
-                          $"{(double)(totalBytes - respawnBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
+        Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes - finishBytes) / steadyFrames:0.0} in frames without a respawn, " +
+                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
         Console.WriteLine($"  {fightFrames - frozenFrames} frames started a fight or saw a knock-out, {frozenFrames} stood frozen behind a screen " +
                           $"({fightBytes / Math.Max(1, fightFrames)} bytes each)");

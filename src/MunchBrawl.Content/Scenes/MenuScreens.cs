@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -7,37 +8,28 @@ namespace MunchBrawl.Content.Scenes;
 
 /// <summary>
 /// The pause menu and the settings screen of a playable scene, on a canvas of their own above the level's
-/// screens, and the settings button of the intro screens.
+/// screens, and the settings button of the intro screens; drawn in the screens' kit.
 /// </summary>
 internal static class MenuScreens
 {
     private const int MenuSortOrder = 100;
-    private const float RowHeight = 44f;
-    private const float SectionHeight = 30f;
+    private const float RowHeight = 40f;
+    private const float RowPitch = 42f;
+    private const float SectionHeight = 28f;
+    private const float SectionGap = 6f;
+    private const float RowWidth = 600f;
 
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.09f, 0.62f);
-    private static readonly Color Card = new(0.13f, 0.15f, 0.3f, 0.98f);
-    private static readonly Color CardRim = new(1f, 1f, 1f, 0.16f);
-    private static readonly Color Primary = new(0.98f, 0.62f, 0.12f);
-    private static readonly Color Secondary = new(0.25f, 0.52f, 0.93f);
-    private static readonly Color Track = new(0.05f, 0.06f, 0.15f);
-    private static readonly Color Accent = new(1f, 0.76f, 0.25f);
-    private static readonly Color Muted = new(0.72f, 0.76f, 0.9f);
-
-    private static Sprite? _rounded;
-    private static Sprite? _disc;
-
-    private static Sprite Rounded => _rounded ??= SpritePainter.RoundedPanel("Menu rounded", 32);
-
-    private static Sprite Disc => _disc ??= SpritePainter.Disc("Menu disc", 64);
+    private static readonly Color Track = new(0.03f, 0.04f, 0.1f, 0.9f);
+    private static readonly Color RowShade = new(1f, 1f, 1f, 0.05f);
+    private static readonly Color Muted = new(0.75f, 0.78f, 0.92f);
 
     /// <summary>Builds both menus for <paramref name="level"/> and puts a settings button on its intro screens.</summary>
     public static PauseMenu Build(GameManager level)
     {
-        var canvas = new GameObject("Menus").AddComponent<Canvas>();
-        canvas.SortOrder = MenuSortOrder;
-        var settings = SettingsScreen(canvas.Transform);
-        var pause = PauseMenu(canvas.Transform, settings);
+        var canvas = new GameObject("Menus");
+        canvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
+        var settings = SettingsScreen(canvas);
+        var pause = PauseMenu(canvas, settings);
         foreach (var intro in (GameObject?[])[level._IntroScreen, level._BonusIntroScreen])
         {
             if (intro)
@@ -52,102 +44,96 @@ internal static class MenuScreens
         return pause;
     }
 
-    private static PauseMenu PauseMenu(Transform parent, SettingsScreen settings)
+    private static PauseMenu PauseMenu(GameObject canvas, SettingsScreen settings)
     {
-        var host = new GameObject("PauseMenu", parent);
-        host.AddComponent<RectTransform>().Stretch();
+        var host = ScreenKit.Element(canvas, "PauseMenu", ScreenKit.Middle, Vector2.Zero, Vector2.Zero);
+        host.GetComponent<RectTransform>()!.Stretch();
         var menu = host.AddComponent<PauseMenu>();
-        var panel = Screen(host.Transform, "Panel", new Vector2(520f, 560f), "PAUSED", out var card);
+        var panel = ScreenKit.Screen(host, "Panel", dimmed: false);
+        var view = ScreenKit.Screen(panel, "View");
+        view.SetActive(true);
         menu._Panel = panel;
+        menu._View = view;
         menu._Settings = settings;
-        Button(card, "ResumeButton", "RESUME", Primary, new Vector2(0f, 110f), new Vector2(400f, 84f), menu.Resume);
-        Button(card, "SettingsButton", "SETTINGS", Secondary, new Vector2(0f, 10f), new Vector2(400f, 72f), menu.OnSettingsButton);
-        menu._RestartButton = Button(card, "RestartButton", "RESTART LEVEL", Secondary, new Vector2(0f, -80f), new Vector2(400f, 72f), menu.OnRestartButton);
-        menu._QuitButton = Button(card, "QuitButton", "QUIT TO INTRO", Secondary, new Vector2(0f, -170f), new Vector2(400f, 72f), menu.OnQuitButton);
-        Label(card, "Hint", "Esc to resume", new Vector2(0f, -245f), new Vector2(400f, 30f), 22f, Muted);
-        panel.SetActive(false);
+        var card = ScreenKit.Panel(view, "Card", ScreenKit.Middle, new Vector2(0f, 28f), new Vector2(520f, 560f), ScreenKit.PanelColor with { A = 0.96f });
+        ScreenKit.Label(card, "Title", "PAUSED", ScreenKit.Middle, new Vector2(0f, 206f), new Vector2(460f, 80f), 64f);
+        ScreenKit.PrimaryButton(card, "ResumeButton", "RESUME", advertisement: false, ScreenKit.Middle, new Vector2(0f, 96f), new Vector2(380f, 88f), menu.Resume);
+        var small = new Vector2(320f, 60f);
+        ScreenKit.SecondaryButton(card, "SettingsButton", "SETTINGS", ScreenKit.Middle, new Vector2(0f, -10f), small, menu.OnSettingsButton);
+        menu._RestartButton = ScreenKit.SecondaryButton(card, "RestartButton", "RESTART LEVEL", ScreenKit.Middle, new Vector2(0f, -86f), small, menu.OnRestartButton)
+            .GetComponent<Button>();
+        menu._QuitButton = ScreenKit.SecondaryButton(card, "QuitButton", "QUIT TO INTRO", ScreenKit.Middle, new Vector2(0f, -162f), small, menu.OnQuitButton)
+            .GetComponent<Button>();
+        var hint = ScreenKit.Label(card, "Hint", "Esc to resume", ScreenKit.Middle, new Vector2(0f, -234f), new Vector2(300f, 30f), 22f);
+        hint.GetComponent<Text>()!.Color = Muted;
         return menu;
     }
 
-    private static SettingsScreen SettingsScreen(Transform parent)
+    private static SettingsScreen SettingsScreen(GameObject canvas)
     {
-        // Up a little, clear of the advertising band at the bottom.
-        var screen = Screen(parent, "SettingsScreen", new Vector2(780f, 600f), "SETTINGS", out var card, new Vector2(0f, 30f));
+        var screen = ScreenKit.Screen(canvas, "SettingsScreen");
         var settings = screen.AddComponent<SettingsScreen>();
-        var y = 190f;
+
+        // Up a little on a wide window, clear of the advertising band at the bottom.
+        var card = ScreenKit.Panel(screen, "Card", ScreenKit.Middle, new Vector2(0f, 30f), new Vector2(640f, 610f), ScreenKit.PanelColor with { A = 0.96f });
+        ScreenKit.Label(card, "Title", "SETTINGS", ScreenKit.Middle, new Vector2(0f, 257f), new Vector2(560f, 70f), 56f);
+        var y = 214f;
         Section(card, "SOUND", ref y);
         settings._Master = Slider(card, "Master", "MASTER VOLUME", 0f, 100f, ref y, out settings._MasterValue, settings.OnMasterChanged);
         settings._Music = Slider(card, "Music", "MUSIC", 0f, 100f, ref y, out settings._MusicValue, settings.OnMusicChanged);
         settings._Effects = Slider(card, "Effects", "SOUND EFFECTS", 0f, 100f, ref y, out settings._EffectsValue, settings.OnEffectsChanged);
+        y -= SectionGap;
         Section(card, "DISPLAY", ref y);
         settings._FullScreen = Switch(card, "FullScreen", "FULL SCREEN", ref y, settings.OnFullScreenChanged);
         settings._VSync = Switch(card, "VSync", "VERTICAL SYNC", ref y, settings.OnVSyncChanged);
-        Row(card, "FrameCap", "FRAME CAP", ref y, out var frameCapRow);
-        settings._FrameCapButton = Button(frameCapRow, "FrameCapButton", "", Secondary, new Vector2(220f, 0f), new Vector2(200f, 38f), settings.OnFrameCapButton);
-        settings._FrameCapText = Label(settings._FrameCapButton.Transform, "Caption", "", Vector2.Zero, new Vector2(200f, 36f), 24f, Color.White);
+        var frameCapRow = Row(card, "FrameCap", "FRAME CAP", ref y);
+        var frameCap = ScreenKit.SecondaryButton(frameCapRow, "FrameCapButton", "", ScreenKit.Middle, new Vector2(205f, 0f), new Vector2(180f, 36f), settings.OnFrameCapButton);
+        settings._FrameCapButton = frameCap.GetComponent<Button>();
+        settings._FrameCapText = frameCap.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        y -= SectionGap;
         Section(card, "STEERING", ref y);
         settings._Drag = Slider(card, "Drag", "DRAG SENSITIVITY", 5f, 20f, ref y, out settings._DragValue, settings.OnDragChanged);
         settings._KeysAndGamepad = Switch(card, "KeysAndGamepad", "KEYBOARD & GAMEPAD", ref y, settings.OnKeysAndGamepadChanged);
-        Button(card, "BackButton", "BACK", Primary, new Vector2(0f, -256f), new Vector2(260f, 64f), settings.OnBackButton);
-        screen.SetActive(false);
+        ScreenKit.PrimaryButton(card, "BackButton", "BACK", advertisement: false, ScreenKit.Middle, new Vector2(0f, -261f), new Vector2(240f, 56f), settings.OnBackButton);
         return settings;
     }
 
     private static void SettingsButton(GameObject intro, SettingsScreen settings)
     {
         // In the intro's top bar, beside the level number: the coin display holds the top right corner.
-        var corner = new Vector2(0f, 1f);
-        var image = Element<Image>(intro.Transform, "SettingsButton", corner, new Vector2(172f, -16f), new Vector2(160f, 48f), corner);
-        Round(image, Secondary, 0.9f);
-        image.GameObject.AddComponent<Button>().OnClick.AddListener(settings.Open);
-        Label(image.Transform, "Caption", "SETTINGS", Vector2.Zero, new Vector2(140f, 36f), 26f, Color.White);
+        var button = ScreenKit.SecondaryButton(intro, "SettingsButton", "SETTINGS", new Vector2(0f, 1f), new Vector2(252f, -40f), new Vector2(160f, 48f), settings.Open);
+        button.GetComponent<Image>()!.Color = ScreenKit.PanelColor;
     }
 
-    /// <summary>A full-screen dimmed backdrop holding a rounded card with its title; hidden until opened.</summary>
-    private static GameObject Screen(Transform parent, string name, Vector2 size, string title, out Transform card, Vector2 offset = default)
+    private static void Section(GameObject card, string title, ref float y)
     {
-        var screen = new GameObject(name, parent);
-        screen.AddComponent<RectTransform>().Stretch();
-        screen.AddComponent<Image>().Color = Backdrop;
-        var rim = Element<Image>(screen.Transform, "Rim", new Vector2(0.5f), offset, size + new Vector2(8f), null);
-        Round(rim, CardRim, 1.1f);
-        var body = Element<Image>(screen.Transform, "Card", new Vector2(0.5f), offset, size, null);
-        Round(body, Card, 1f);
-        card = body.Transform;
-        Label(card, "Title", title, new Vector2(0f, (size.Y * 0.5f) - 52f), new Vector2(size.X - 40f, 76f), 56f, Color.White);
-        return screen;
-    }
-
-    private static void Section(Transform card, string title, ref float y)
-    {
-        var label = Label(card, title, title, new Vector2(-20f, y - 4f), new Vector2(680f, 28f), 22f, Accent);
-        label.Alignment = TextAnchor.MiddleLeft;
+        var label = ScreenKit.Label(card, title, title, ScreenKit.Middle, new Vector2(0f, y - (SectionHeight * 0.5f)), new Vector2(RowWidth - 20f, SectionHeight - 4f), 22f,
+            TextAnchor.MiddleLeft);
+        label.GetComponent<Text>()!.Color = ScreenKit.AccentColor;
         y -= SectionHeight;
     }
 
-    private static void Row(Transform card, string name, string caption, ref float y, out Transform row)
+    private static GameObject Row(GameObject card, string name, string caption, ref float y)
     {
-        var element = new GameObject(name, card);
-        element.AddComponent<RectTransform>().Set(new(0.5f), new(0.5f), new(0.5f), new Vector2(0f, y), new Vector2(700f, RowHeight));
-        row = element.Transform;
-        var label = Label(row, "Label", caption, new Vector2(-185f, 0f), new Vector2(330f, 36f), 26f, Color.White);
-        label.Alignment = TextAnchor.MiddleLeft;
-        y -= RowHeight;
+        var row = ScreenKit.Panel(card, name, ScreenKit.Middle, new Vector2(0f, y - (RowPitch * 0.5f)), new Vector2(RowWidth, RowHeight), RowShade);
+        row.GetComponent<Image>()!.RaycastTarget = false;
+        ScreenKit.Label(row, "Label", caption, ScreenKit.Middle, new Vector2(-150f, 0f), new Vector2(270f, 32f), 24f, TextAnchor.MiddleLeft);
+        y -= RowPitch;
+        return row;
     }
 
-    private static Slider Slider(Transform card, string name, string caption, float min, float max, ref float y, out Text value, Action<float> changed)
+    private static Slider Slider(GameObject card, string name, string caption, float min, float max, ref float y, out Text value, Action<float> changed)
     {
-        Row(card, name, caption, ref y, out var row);
-        var slider = Element<Slider>(row, "Slider", new Vector2(0.5f), new Vector2(120f, 0f), new Vector2(250f, 40f), null);
+        var row = Row(card, name, caption, ref y);
+        var slider = UiFactory.Element<Slider>(row.Transform, "Slider", ScreenKit.Middle, new Vector2(104f, 0f), new Vector2(216f, 36f));
         var hit = slider.GameObject.AddComponent<Image>();
         hit.Color = Color.Clear;
-        var track = Stretched<Image>(slider.Transform, "Track", 0f, 14f, 0f, 14f);
-        Round(track, Track, 0.22f);
-        var fill = Stretched<Image>(Area(slider.Transform, "FillArea", 0f, 14f), "Fill");
-        Round(fill, Primary, 0.22f);
-        var handle = Stretched<Image>(Area(slider.Transform, "HandleArea", 8f, 0f), "Handle");
-        handle.RectTransform.SizeDelta = new Vector2(32f, -8f);
-        handle.Sprite = Disc;
+        Pill(UiFactory.Stretched<Image>(slider.Transform, "Track", 0f, 12f, 0f, 12f), Track, 12f);
+        var fill = UiFactory.Stretched<Image>(Area(slider.Transform, "FillArea", 0f, 12f), "Fill");
+        Pill(fill, ScreenKit.AccentColor, 12f);
+        var handle = UiFactory.Stretched<Image>(Area(slider.Transform, "HandleArea", 8f, 0f), "Handle");
+        handle.RectTransform.SizeDelta = new Vector2(30f, -6f);
+        handle.Sprite = ScreenArt.Disc;
         handle.PreserveAspect = true;
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -156,21 +142,21 @@ internal static class MenuScreens
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;
         slider.OnValueChanged.AddListener(changed);
-        value = Label(row, "Value", "", new Vector2(305f, 0f), new Vector2(70f, 36f), 24f, Muted);
-        value.Alignment = TextAnchor.MiddleRight;
+        value = ScreenKit.Label(row, "Value", "", ScreenKit.Middle, new Vector2(263f, 0f), new Vector2(60f, 32f), 22f, TextAnchor.MiddleRight).GetComponent<Text>()!;
+        value.Color = Muted;
         return slider;
     }
 
-    private static Toggle Switch(Transform card, string name, string caption, ref float y, Action<bool> changed)
+    private static Toggle Switch(GameObject card, string name, string caption, ref float y, Action<bool> changed)
     {
-        Row(card, name, caption, ref y, out var row);
-        var back = Element<Image>(row, "Switch", new Vector2(0.5f), new Vector2(270f, 0f), new Vector2(84f, 40f), null);
-        Round(back, Track, 0.7f);
-        var on = Stretched<Image>(back.Transform, "On");
-        Round(on, Primary, 0.7f);
+        var row = Row(card, name, caption, ref y);
+        var back = UiFactory.Element<Image>(row.Transform, "Switch", ScreenKit.Middle, new Vector2(253f, 0f), new Vector2(80f, 34f));
+        Pill(back, Track, 34f);
+        var on = UiFactory.Stretched<Image>(back.Transform, "On");
+        Pill(on, ScreenKit.PrimaryColor, 34f);
         on.RaycastTarget = false;
-        var knob = Element<Image>(back.Transform, "Knob", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(32f, 32f), null);
-        knob.Sprite = Disc;
+        var knob = UiFactory.Element<Image>(back.Transform, "Knob", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(28f, 28f));
+        knob.Sprite = ScreenArt.Disc;
         knob.RaycastTarget = false;
         var toggle = back.GameObject.AddComponent<Toggle>();
         toggle.Graphic = on;
@@ -182,34 +168,12 @@ internal static class MenuScreens
         return toggle;
     }
 
-    private static Button Button(Transform parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action press)
+    // The pill's ends are half its height, so a thin track keeps round ends.
+    private static void Pill(Image image, Color color, float height)
     {
-        var image = Element<Image>(parent, name, new Vector2(0.5f), position, size, null);
-        Round(image, color, MathF.Min(1f, size.Y / 90f));
-        var button = image.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(press);
-        if (caption.Length > 0)
-        {
-            Label(image.Transform, "Caption", caption, Vector2.Zero, size - new Vector2(24f, 12f), MathF.Min(38f, size.Y * 0.46f), Color.White);
-        }
-
-        return button;
-    }
-
-    private static Text Label(Transform parent, string name, string content, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var text = UiFactory.Label(parent, name, content, new Vector2(0.5f), position, size, fontSize);
-        text.Color = color;
-        text.OutlineColor = new Color(0.06f, 0.05f, 0.14f);
-        text.OutlineWidth = MathF.Max(1.5f, fontSize * 0.07f);
-        return text;
-    }
-
-    private static void Round(Image image, Color color, float borderScale)
-    {
-        image.Sprite = Rounded;
+        image.Sprite = ScreenArt.Pill;
         image.Type = ImageType.Sliced;
-        image.BorderScale = borderScale;
+        image.BorderScale = height / (2f * ScreenArt.Pill.Border.X);
         image.Color = color;
     }
 
@@ -220,10 +184,4 @@ internal static class MenuScreens
         area.AddComponent<RectTransform>().Stretch(sides, ends, sides, ends);
         return area.Transform;
     }
-
-    private static T Element<T>(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot)
-        where T : Component, new() => UiFactory.Element<T>(parent, name, anchor, position, size, pivot);
-
-    private static T Stretched<T>(Transform parent, string name, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
-        where T : Component, new() => UiFactory.Stretched<T>(parent, name, left, bottom, right, top);
 }

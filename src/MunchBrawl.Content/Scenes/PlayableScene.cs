@@ -69,17 +69,22 @@ internal static class PlayableScene
         holder.AddComponent<RectTransform>().Stretch();
         var notice = holder.AddComponent<SaveNotice>();
 
-        // Between the level number and the coin display at the top, shrinking to fit a tall window's width.
-        notice._Label = ScreenKit.Label(holder, "Label", "PROGRESS IS NOT BEING SAVED", ScreenKit.Top, new Vector2(0f, -22f), new Vector2(280f, 30f), 24f);
-        notice._Label.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        // Just above the advertising band, below every screen's buttons: the top edge is the level number's, the
+        // settings button's, the coin display's and the in-level boards', and a tall window leaves no gap between them.
+        var anchor = new Vector2(0.5f, ScreenKit.BannerShare);
+        notice._Label = ScreenKit.Panel(holder, "Label", anchor, new Vector2(0f, 17f), new Vector2(400f, 28f));
+        var text = ScreenKit.Label(notice._Label, "Text", "PROGRESS IS NOT BEING SAVED", ScreenKit.Middle, Vector2.Zero, new Vector2(380f, 24f), 20f);
+        text.GetComponent<Text>()!.Color = new Color(1f, 0.85f, 0.4f, 1f);
         notice._Label.SetActive(false);
     }
 
     private static GameObject NoInternetNotice(GameObject canvas)
     {
         // It shows only offline, when no banner is drawn: the advertising band is free for it, clear of every screen's text.
-        var notice = ScreenKit.Panel(canvas, "NoInternet", ScreenKit.Bottom, new Vector2(0f, 44f), new Vector2(520f, 56f), new Color(0.85f, 0.22f, 0.2f, 0.95f));
-        ScreenKit.Label(notice, "Text", "NO INTERNET CONNECTION", ScreenKit.Middle, Vector2.Zero, new Vector2(480f, 44f), 30f);
+        // Inside the band, so that it stays clear of the save notice just above it.
+        var anchor = new Vector2(0.5f, ScreenKit.BannerShare * 0.5f);
+        var notice = ScreenKit.Panel(canvas, "NoInternet", anchor, Vector2.Zero, new Vector2(520f, 48f), new Color(0.85f, 0.22f, 0.2f, 0.95f));
+        ScreenKit.Label(notice, "Text", "NO INTERNET CONNECTION", ScreenKit.Middle, Vector2.Zero, new Vector2(480f, 40f), 30f);
         notice.AddComponent<NoInternetNotice>();
         notice.SetActive(false);
         return notice;

@@ -4,7 +4,10 @@ using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Content.Screens;
 
-/// <summary>A ring that drains in real time while an offer stands, with the seconds left in its middle.</summary>
+/// <summary>
+/// A ring that drains in real time while an offer stands, with the seconds left in its middle. The revive offer
+/// has no time limit of its own: the ring only urges, and the offer still stands when it is empty.
+/// </summary>
 public sealed class CountdownRing : Behaviour
 {
     public float _seconds = 5f;

@@ -18,40 +18,46 @@ internal static class IntroLayout
     {
         var screen = ScreenKit.Screen(canvas, name, dimmed: false);
         var intro = screen.AddComponent<IntroScreen>();
-        intro._tournamentText = ScreenKit.Label(screen, "Title", "", ScreenKit.Top, new Vector2(0f, -112f), new Vector2(ScreenKit.ColumnWidth, 76f), 64f);
-        intro._stageText = ScreenKit.Label(screen, "Stage", "", ScreenKit.Top, new Vector2(0f, -168f), new Vector2(520f, 34f), 26f);
+        // A tall window spreads the screen over its height, keeping room above the banner for the save notice.
+        var (titleAnchor, titleAt) = ScreenKit.FromTop(0f, -112f, -150f);
+        intro._tournamentText = ScreenKit.Label(screen, "Title", "", titleAnchor, titleAt, new Vector2(ScreenKit.ColumnWidth, 76f), 64f);
+        var (stageAnchor, stageAt) = ScreenKit.FromTop(0f, -168f, -206f);
+        intro._stageText = ScreenKit.Label(screen, "Stage", "", stageAnchor, stageAt, new Vector2(520f, 34f), 26f);
         ScreenKit.Label(screen, "Level", "", TopLeft, new Vector2(90f, -40f), new Vector2(140f, 40f), 26f).AddComponent<LevelCounter>();
         screen.AddComponent<Panel>().PointerDown.AddListener(intro.OnPointerDown);
 
-        intro._NameInput = NameField(screen, new Vector2(-168f, -240f));
+        var (nameAnchor, nameAt) = ScreenKit.FromTop(-168f, -240f, -300f);
+        intro._NameInput = NameField(screen, nameAnchor, nameAt);
         intro._NameInput.OnEndEdit.AddListener(_ => intro.OnEndEditName());
-        Rank(screen, intro, new Vector2(168f, -240f));
+        Rank(screen, intro, nameAnchor, nameAt with { X = 168f });
         if (!bonus)
         {
-            TournamentMap.Build(screen, ScreenKit.Top, new Vector2(0f, -360f));
+            var (mapAnchor, mapAt) = ScreenKit.FromTop(0f, -360f, -470f);
+            TournamentMap.Build(screen, mapAnchor, mapAt);
         }
 
         intro._ScoreGO = CoinDisplay(screen);
         intro._FlyingCoin = FlyingCoinTemplate();
-        intro._SizeButton = UpgradeButton(screen, "SizeButton", "BIGGER", speed: false, new Vector2(-162f, 218f));
-        intro._SpeedButton = UpgradeButton(screen, "SpeedButton", "FASTER", speed: true, new Vector2(162f, 218f));
+        var (buttonsAnchor, buttonsAt) = ScreenKit.FromBottom(0f, 218f, 330f);
+        intro._SizeButton = UpgradeButton(screen, "SizeButton", "BIGGER", speed: false, buttonsAnchor, buttonsAt with { X = -162f });
+        intro._SpeedButton = UpgradeButton(screen, "SpeedButton", "FASTER", speed: true, buttonsAnchor, buttonsAt with { X = 162f });
         intro._Hand = TapHint(screen);
         return screen;
     }
 
-    private static InputField NameField(GameObject screen, Vector2 position)
+    private static InputField NameField(GameObject screen, Vector2 anchor, Vector2 position)
     {
-        var field = ScreenKit.Panel(screen, "Name", ScreenKit.Top, position, new Vector2(320f, 62f));
+        var field = ScreenKit.Panel(screen, "Name", anchor, position, new Vector2(320f, 62f));
         var input = field.AddComponent<InputField>();
         input.TextComponent = ScreenKit.Label(field, "Text", "", ScreenKit.Middle, Vector2.Zero, new Vector2(290f, 50f), 36f).GetComponent<Text>();
         input.CharacterLimit = 16;
-        ScreenKit.Label(screen, "NameHint", "YOUR NAME", ScreenKit.Top, position + new Vector2(0f, 41f), new Vector2(160f, 18f), 15f);
+        ScreenKit.Label(screen, "NameHint", "YOUR NAME", anchor, position + new Vector2(0f, 41f), new Vector2(160f, 18f), 15f);
         return input;
     }
 
-    private static void Rank(GameObject screen, IntroScreen intro, Vector2 position)
+    private static void Rank(GameObject screen, IntroScreen intro, Vector2 anchor, Vector2 position)
     {
-        var rank = ScreenKit.Panel(screen, "Rank", ScreenKit.Top, position, new Vector2(320f, 62f));
+        var rank = ScreenKit.Panel(screen, "Rank", anchor, position, new Vector2(320f, 62f));
         var badge = ScreenKit.Icon(rank, "Badge", ScreenArt.Badges[0], new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(70f));
         intro._RankImage = badge.GetComponent<Image>();
         intro._RankSprites = ScreenArt.Badges;
@@ -94,10 +100,10 @@ internal static class IntroLayout
     }
 
     // Children 0 to 4 are what the button refreshes: level, price, coin, caption, caption's label.
-    private static ImproveButton UpgradeButton(GameObject screen, string name, string caption, bool speed, Vector2 position)
+    private static ImproveButton UpgradeButton(GameObject screen, string name, string caption, bool speed, Vector2 anchor, Vector2 position)
     {
         var size = new Vector2(300f, 112f);
-        var root = ScreenKit.Element(screen, name, ScreenKit.Bottom, position, size);
+        var root = ScreenKit.Element(screen, name, anchor, position, size);
         var image = root.AddComponent<Image>();
         image.Type = ImageType.Sliced;
         image.Sprite = ScreenArt.Panel;
@@ -144,7 +150,8 @@ internal static class IntroLayout
 
     private static GameObject TapHint(GameObject screen)
     {
-        var hint = ScreenKit.Element(screen, "Hand", ScreenKit.Bottom, new Vector2(0f, ScreenKit.BannerRoom + 30f), new Vector2(420f, 56f));
+        var (anchor, at) = ScreenKit.FromBottom(0f, ScreenKit.BannerRoom + 30f, 214f);
+        var hint = ScreenKit.Element(screen, "Hand", anchor, at, new Vector2(420f, 56f));
         ScreenKit.Label(hint, "Text", "TAP TO PLAY", ScreenKit.Middle, new Vector2(30f, 0f), new Vector2(340f, 52f), 44f);
         var hand = ScreenKit.Icon(hint, "Icon", ScreenArt.Hand, new Vector2(0f, 0.5f), new Vector2(40f, -6f), new Vector2(40f, 50f));
         hand.AddComponent<Pulse>()._bob = 6f;

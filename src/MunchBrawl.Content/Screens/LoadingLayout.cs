@@ -33,7 +33,9 @@ internal static class LoadingLayout
         pizza.Transform.SetSiblingIndex(1);
         ScreenKit.Label(screen, "Name", "MUNCH BRAWL", ScreenKit.Top, new Vector2(0f, -80f), new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
         // The same tip for the same level, so that a replayed run draws the same screens.
-        ScreenKit.Label(screen, "Tip", Tips[Math.Abs(Prefs.Level()) % Tips.Length], ScreenKit.Bottom, new Vector2(0f, ScreenKit.BannerRoom + 40f), new Vector2(ScreenKit.ColumnWidth, 34f), 24f);
+        // A tall window's advertising band is taller: the tip keeps clear of it and of the save notice above it.
+        var (tipAnchor, tipAt) = ScreenKit.FromBottom(0f, ScreenKit.BannerRoom + 40f, 190f);
+        ScreenKit.Label(screen, "Tip", Tips[Math.Abs(Prefs.Level()) % Tips.Length], tipAnchor, tipAt, new Vector2(ScreenKit.ColumnWidth, 34f), 24f);
         screen.AddComponent<LoadingScreen>();
         return screen;
     }

@@ -15,31 +15,35 @@ internal static class ResultLayouts
 
     private static readonly Vector2 MainButtonSize = new(440f, 92f);
     private static readonly Vector2 SmallButtonSize = new(260f, 50f);
-    private const float MainButtonY = ScreenKit.BannerRoom + 134f;
-    private const float SmallButtonY = ScreenKit.BannerRoom + 36f;
+    // Each screen's place on a 720-unit-high canvas and on a tall window's 1280: a tall window spreads the screen
+    // over its height instead of leaving a band between the header and the buttons.
+    private static readonly (Vector2 Anchor, Vector2 Position) MainButton = ScreenKit.FromBottom(0f, ScreenKit.BannerRoom + 134f, 400f);
+    private static readonly (Vector2 Anchor, Vector2 Position) SmallButton = ScreenKit.FromBottom(0f, ScreenKit.BannerRoom + 36f, 290f);
+    private static readonly (Vector2 Anchor, Vector2 Position) Title = ScreenKit.FromTop(0f, -62f, -150f);
 
     /// <summary>A win screen: header, final standings (competition), coins earned, the tripling offer and "GET $".</summary>
     public static GameObject Win(GameObject canvas, string name, string title, GameManager level, bool ads, bool standings)
     {
         var screen = ScreenKit.Screen(canvas, name);
         var win = screen.AddComponent<WinScreen>();
-        ScreenKit.Label(screen, "Title", title, ScreenKit.Top, new Vector2(0f, -62f), new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
+        ScreenKit.Label(screen, "Title", title, Title.Anchor, Title.Position, new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
         if (standings)
         {
             Standings(screen);
         }
 
-        var earned = ScreenKit.Panel(screen, "Earned", ScreenKit.Top, new Vector2(0f, standings ? -400f : -190f), new Vector2(560f, 64f));
+        var (earnedAnchor, earnedAt) = standings ? ScreenKit.FromTop(0f, -400f, -600f) : ScreenKit.FromTop(0f, -190f, -330f);
+        var earned = ScreenKit.Panel(screen, "Earned", earnedAnchor, earnedAt, new Vector2(560f, 64f));
         ScreenKit.Label(earned, "Caption", "COINS EARNED", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 40f), 28f, TextAnchor.MiddleLeft);
         win._EarnedCoinsText = ScreenKit.CoinAmount(earned, "EarnedCoins", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(180f, 52f), 40f);
 
-        var offer = ScreenKit.PrimaryButton(screen, "MultiplyButton", "", ads, ScreenKit.Bottom, new Vector2(0f, MainButtonY), MainButtonSize, level.OnMultiplyButton);
+        var offer = ScreenKit.PrimaryButton(screen, "MultiplyButton", "", ads, MainButton.Anchor, MainButton.Position, MainButtonSize, level.OnMultiplyButton);
         var caption = offer.Transform.GetChild(0).GameObject;
         // The caption keeps left of the tripled amount, which keeps to the button's right end.
         caption.GetComponent<Text>()!.Content = ads ? "x3 WITH AN AD" : "TRIPLE IT";
         caption.GetComponent<RectTransform>()!.Set(ScreenKit.Middle, ScreenKit.Middle, ScreenKit.Middle, new Vector2(ads ? -18f : -75f, 0f), new Vector2(ads ? 194f : 220f, 56f));
         win._HypoteticalCoinsText = ScreenKit.CoinAmount(offer, "HypoteticalCoins", new Vector2(1f, 0.5f), new Vector2(-76f, 0f), new Vector2(124f, 52f), 38f);
-        win._NextButton = ScreenKit.SecondaryButton(screen, "NextButton", "GET $", ScreenKit.Bottom, new Vector2(0f, SmallButtonY), SmallButtonSize, level.OnNextButton, active: false);
+        win._NextButton = ScreenKit.SecondaryButton(screen, "NextButton", "GET $", SmallButton.Anchor, SmallButton.Position, SmallButtonSize, level.OnNextButton, active: false);
         return screen;
     }
 
@@ -48,15 +52,18 @@ internal static class ResultLayouts
     {
         var screen = ScreenKit.Screen(canvas, "FinalWinScreen");
         var win = screen.AddComponent<WinScreenTournament>();
-        win._tournamentText = ScreenKit.Label(screen, "Title", "", ScreenKit.Top, new Vector2(0f, -62f), new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
-        ScreenKit.Label(screen, "Subtitle", "TOURNAMENT WON!", ScreenKit.Top, new Vector2(0f, -130f), new Vector2(560f, 48f), 42f);
-        var trophy = ScreenKit.Icon(screen, "Trophy", ScreenArt.Trophy, ScreenKit.Top, new Vector2(0f, -232f), new Vector2(150f));
+        win._tournamentText = ScreenKit.Label(screen, "Title", "", Title.Anchor, Title.Position, new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
+        var (subtitleAnchor, subtitleAt) = ScreenKit.FromTop(0f, -130f, -232f);
+        ScreenKit.Label(screen, "Subtitle", "TOURNAMENT WON!", subtitleAnchor, subtitleAt, new Vector2(560f, 48f), 42f);
+        var (trophyAnchor, trophyAt) = ScreenKit.FromTop(0f, -232f, -410f);
+        var trophy = ScreenKit.Icon(screen, "Trophy", ScreenArt.Trophy, trophyAnchor, trophyAt, new Vector2(150f));
         trophy.AddComponent<Pulse>()._amount = 0.04f;
-        var summary = ScreenKit.Panel(screen, "Summary", ScreenKit.Top, new Vector2(0f, -380f), new Vector2(600f, 100f));
+        var (summaryAnchor, summaryAt) = ScreenKit.FromTop(0f, -380f, -610f);
+        var summary = ScreenKit.Panel(screen, "Summary", summaryAnchor, summaryAt, new Vector2(600f, 100f));
         win._arenasText = SummaryItem(summary, "Arenas", "ARENAS WON", -200f, null);
         win._rankText = SummaryItem(summary, "Rank", "RANK", 0f, ScreenArt.Badges[2]);
         win._coinsText = SummaryItem(summary, "Coins", "COINS", 200f, ScreenArt.Coin);
-        ScreenKit.PrimaryButton(screen, "BonusLevelButton", "BONUS LEVEL", advertisement: false, ScreenKit.Bottom, new Vector2(0f, MainButtonY), MainButtonSize, level.OnBonusLevelButton);
+        ScreenKit.PrimaryButton(screen, "BonusLevelButton", "BONUS LEVEL", advertisement: false, MainButton.Anchor, MainButton.Position, MainButtonSize, level.OnBonusLevelButton);
         return screen;
     }
 
@@ -65,9 +72,11 @@ internal static class ResultLayouts
     {
         var screen = ScreenKit.Screen(canvas, "ReviveScreen");
         var revive = screen.AddComponent<ReviveScreen2>();
-        ScreenKit.Label(screen, "Title", "REVIVE?", ScreenKit.Top, new Vector2(0f, -62f), new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
-        TournamentMap.Build(screen, ScreenKit.Top, new Vector2(0f, -200f));
-        var ringRoot = ScreenKit.Element(screen, "Countdown", ScreenKit.Top, new Vector2(0f, -370f), new Vector2(130f));
+        ScreenKit.Label(screen, "Title", "REVIVE?", Title.Anchor, Title.Position, new Vector2(ScreenKit.ColumnWidth, 84f), 72f);
+        var (mapAnchor, mapAt) = ScreenKit.FromTop(0f, -200f, -330f);
+        TournamentMap.Build(screen, mapAnchor, mapAt);
+        var (ringAnchor, ringAt) = ScreenKit.FromTop(0f, -370f, -610f);
+        var ringRoot = ScreenKit.Element(screen, "Countdown", ringAnchor, ringAt, new Vector2(130f));
         ScreenKit.Icon(ringRoot, "Back", ScreenArt.Ring, ScreenKit.Middle, Vector2.Zero, new Vector2(130f), new Color(1f, 1f, 1f, 0.2f));
         var ring = ScreenKit.Icon(ringRoot, "Ring", ScreenArt.Ring, ScreenKit.Middle, Vector2.Zero, new Vector2(130f), ScreenKit.AccentColor).GetComponent<Image>()!;
         ring.Type = ImageType.Filled;
@@ -75,8 +84,8 @@ internal static class ResultLayouts
         var countdown = ringRoot.AddComponent<CountdownRing>();
         countdown._ring = ring;
         countdown._count = ScreenKit.Label(ringRoot, "Seconds", "5", ScreenKit.Middle, Vector2.Zero, new Vector2(90f, 70f), 60f).GetComponent<Text>();
-        ScreenKit.PrimaryButton(screen, "ReviveButton", ads ? "REVIVE" : "REVIVE FREE", ads, ScreenKit.Bottom, new Vector2(0f, MainButtonY), MainButtonSize, level.OnReviveButton);
-        revive._NextButton = ScreenKit.SecondaryButton(screen, "NoThanksButton", "No thanks", ScreenKit.Bottom, new Vector2(0f, SmallButtonY), SmallButtonSize, level.OnNoThanksButton, active: false);
+        ScreenKit.PrimaryButton(screen, "ReviveButton", ads ? "REVIVE" : "REVIVE FREE", ads, MainButton.Anchor, MainButton.Position, MainButtonSize, level.OnReviveButton);
+        revive._NextButton = ScreenKit.SecondaryButton(screen, "NoThanksButton", "No thanks", SmallButton.Anchor, SmallButton.Position, SmallButtonSize, level.OnNoThanksButton, active: false);
         return screen;
     }
 
@@ -93,7 +102,8 @@ internal static class ResultLayouts
 
     private static void Standings(GameObject screen)
     {
-        var board = ScreenKit.Panel(screen, "FinalLeaderBoard", ScreenKit.Top, new Vector2(0f, -236f), new Vector2(560f, 240f));
+        var (anchor, at) = ScreenKit.FromTop(0f, -236f, -410f);
+        var board = ScreenKit.Panel(screen, "FinalLeaderBoard", anchor, at, new Vector2(560f, 240f));
         var standings = board.AddComponent<FinalStandings>();
         string[] headers = ["#", "NAME", "POINTS", "KILLS"];
         for (var c = 0; c < headers.Length; c++)

@@ -17,6 +17,9 @@ public static class ScreenKit
     /// <summary>Room kept free at the bottom for the advertising band on a tall window.</summary>
     public const float BannerRoom = 104f;
 
+    private const float ReferenceHeight = 720f;
+    private const float TallHeight = 1280f;
+
     public static readonly Color PanelColor = new(0.09f, 0.1f, 0.22f, 0.88f);
     public static readonly Color DimColor = new(0.04f, 0.05f, 0.12f, 0.62f);
     public static readonly Color PrimaryColor = new(0.2f, 0.74f, 0.33f);
@@ -33,6 +36,24 @@ public static class ScreenKit
 
     /// <inheritdoc cref="Top"/>
     public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>The share of the canvas's height the advertising band takes at the bottom, at every window shape.</summary>
+    public const float BannerShare = 56f / 720f;
+
+    /// <summary>
+    /// An anchor and offset that put a point <paramref name="wide"/> units below the top of a 720-unit-high canvas and
+    /// <paramref name="tall"/> units below the top of a tall window's 1280-unit-high one, in proportion between.
+    /// </summary>
+    public static (Vector2 Anchor, Vector2 Position) FromTop(float x, float wide, float tall) =>
+        FromBottom(x, ReferenceHeight + wide, TallHeight + tall);
+
+    /// <summary>As <see cref="FromTop"/>, the point given in units above the bottom edge.</summary>
+    public static (Vector2 Anchor, Vector2 Position) FromBottom(float x, float wide, float tall)
+    {
+        // Linear in the canvas's height: the wide layout stays as it is, a tall one spreads its extra height.
+        var share = (tall - wide) / (TallHeight - ReferenceHeight);
+        return (new Vector2(0.5f, share), new Vector2(x, wide - (share * ReferenceHeight)));
+    }
 
     /// <summary>An empty element centred on <paramref name="anchor"/> plus <paramref name="position"/>.</summary>
     public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)

@@ -72,6 +72,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
     {
         var anchor = rigidbody.Transform;
         var body = World.CreateRigidBody();
+        BodyRoom.Reserve(body);
         var position = anchor.Position;
         var rotation = anchor.Rotation;
         if (ShapeMath.IsFinite(position, rotation))
@@ -235,6 +236,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         if (link is null)
         {
             var body = World.CreateRigidBody();
+            BodyRoom.Reserve(body);
             var position = transform.Position;
             var rotation = transform.Rotation;
             if (ShapeMath.IsFinite(position, rotation))

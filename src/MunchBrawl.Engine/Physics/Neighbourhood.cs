@@ -55,7 +55,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
             {
                 // A body whose layer never meets the collider's has nothing to wake for (lying food under a shrinking floor).
                 if (proxy is RigidBodyShape { RigidBody: { } body } other && body.MotionType != MotionType.Static && !body.IsActive &&
-                    (!_shapeOwners.TryGetValue(other.ShapeId, out var owner) || _layers.Collides(collider.CachedLayer, owner.CachedLayer)))
+                    (!TryOwner(other, out var owner) || _layers.Collides(collider.CachedLayer, owner.CachedLayer)))
                 {
                     body.SetActivationState(true);
                 }
@@ -88,7 +88,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
             foreach (var proxy in _scratchProxies)
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody is not { } body || body.MotionType == MotionType.Static ||
-                    !_shapeOwners.TryGetValue(other.ShapeId, out var otherCollider) ||
+                    !TryOwner(other, out var otherCollider) ||
                     !_layers.Collides(trigger.CachedLayer, otherCollider.CachedLayer))
                 {
                     continue;
@@ -172,6 +172,18 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
         }
 
         _scratchArbiters.Clear();
+    }
+
+    // Nearly every shape is a collider's own, which names its owner; the side table serves the rest.
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        if (shape is ColliderShape own)
+        {
+            owner = own.Owner;
+            return true;
+        }
+
+        return _shapeOwners.TryGetValue(shape.ShapeId, out owner!);
     }
 
     private bool IsOwnedBy(ulong shapeId, Collider collider) =>

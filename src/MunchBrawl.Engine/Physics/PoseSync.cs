@@ -235,7 +235,18 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> moved, BodyReg
             if (position != link.WrittenPosition || rotation != link.WrittenRotation)
             {
                 var anchor = link.Anchor;
-                anchor.SetPositionAndRotation(position, rotation);
+                if (rotation == link.WrittenRotation && !link.IsQueued)
+                {
+                    // A move alone changes no collider's pose relative to the body: the push would find nothing to do.
+                    link.IsQueued = true;
+                    anchor.SetPositionAndRotation(position, rotation);
+                    link.IsQueued = false;
+                }
+                else
+                {
+                    anchor.SetPositionAndRotation(position, rotation);
+                }
+
                 link.WrittenPosition = position;
                 link.WrittenRotation = rotation;
                 _ = anchor.Position;

@@ -9,7 +9,7 @@ namespace MunchBrawl.Engine.Physics;
 /// Fills a world's pools before play. Jitter pools its islands (groups of touching bodies), contacts and working
 /// lists, and grows them whenever play reaches a new high: a body joins, more bodies touch at once, more fall
 /// asleep together. One step of crowded clusters and two in which everything falls asleep, then removing it all,
-/// leaves those pools and lists grown.
+/// leaves those pools and lists grown, and every pooled island is given room for a crowd.
 /// </summary>
 internal static class WorldWarmUp
 {
@@ -23,7 +23,9 @@ internal static class WorldWarmUp
         var bodies = new List<RigidBody>(SpareIslands + (Clusters * ClusterSize));
         for (var i = 0; i < SpareIslands; i++)
         {
-            bodies.Add(world.CreateRigidBody());
+            var body = world.CreateRigidBody();
+            BodyRoom.Reserve(body.Island);
+            bodies.Add(body);
         }
 
         for (var cluster = 0; cluster < Clusters; cluster++)
@@ -32,6 +34,7 @@ internal static class WorldWarmUp
             for (var i = 0; i < ClusterSize; i++)
             {
                 var body = world.CreateRigidBody();
+                BodyRoom.Reserve(body.Island);
                 body.AddShape(new SphereShape(0.5f));
                 body.AffectedByGravity = false;
                 body.Position = centre + new JVector(0.1f * i, 0f, 0f);

@@ -30,6 +30,8 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     public bool fallenDown;
 
     private readonly List<Collider> _colliders = new(2);
+    private readonly Disappearance _disappearance;
+    private Coroutine? _disappearTask;
     private FoodManager? _foodManager;
     private Collider? _colliderForArena;
     private bool _secondHand;
@@ -39,6 +41,8 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     [SerializeField]
     private int _lyingLayer;
 
+    public Food() => _disappearance = new Disappearance(this);
+
     /// <summary>True once a character has spilled the item.</summary>
     public bool IsSecondHand => _secondHand;
 
@@ -47,6 +51,16 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
     /// floor still stands: nothing can tell it from a copy of itself, so it can grow back in place of one.
     /// </summary>
     internal bool CanGrowBackItself => _Occupied && !_heldByCarrier && !fallenDown && !_secondHand && GameObject.ActiveInHierarchy;
+
+    protected override void Start()
+    {
+        // The disappearance's task handle is made now, by a run that ends at once, so that no fall has to make one.
+        if (_disappearTask is null)
+        {
+            _disappearance.Finish();
+            RestartCoroutine(ref _disappearTask, _disappearance);
+        }
+    }
 
     public void Prepare(WaitForSeconds animationUpdateInitDelay, WaitForSeconds animationUpdateDelay, int idx, bool castShadow)
     {
@@ -169,7 +183,8 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
         Manager?.RemoveFromRespawnableFood(this);
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(DisappearAfterDelay());
+            _disappearance.Reset();
+            RestartCoroutine(ref _disappearTask, _disappearance);
         }
     }
 
@@ -185,11 +200,6 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
 
     private FoodManager? Manager => _foodManager ? _foodManager : null;
 
-    private IEnumerator DisappearAfterDelay()
-    {
-        yield return DisappearDelay;
-        OutOfArena();
-    }
 
     private void OutOfArena()
     {
@@ -235,6 +245,46 @@ public sealed class Food : Behaviour, IFallable, ITriggerEnterHandler
             {
                 shadow.Enabled = on;
             }
+        }
+    }
+
+    // A fallen item's one wait, then its exit: a routine made once, since many items fall as the floor shrinks.
+    private sealed class Disappearance(Food owner) : IEnumerator
+    {
+        private int _stage;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case 0:
+                    _stage = 1;
+                    Current = DisappearDelay;
+                    return true;
+                case 1:
+                    _stage = 2;
+                    Current = null;
+                    owner.OutOfArena();
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _stage = 0;
+            Current = null;
+        }
+
+        /// <summary>Leaves the routine ended, so that running it does nothing.</summary>
+        public void Finish()
+        {
+            _stage = 2;
+            Current = null;
         }
     }
 }

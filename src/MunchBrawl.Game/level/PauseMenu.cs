@@ -14,6 +14,9 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
     private static object? _startAtOnceIn;
 
     [Required] public GameObject? _Panel;
+
+    /// <summary>The panel's backdrop and card, hidden while the settings screen is up over them.</summary>
+    [Required] public GameObject? _View;
     [Required] public SettingsScreen? _Settings;
     [Required] public Button? _RestartButton;
     [Required] public Button? _QuitButton;
@@ -122,6 +125,16 @@ public sealed class PauseMenu : Behaviour, IClosableMenu
         if (!OpenMenus.CloseTop())
         {
             Open();
+        }
+    }
+
+    // After every Update, so a settings screen that closed this frame shows the menu again in the same frame.
+    protected override void LateUpdate()
+    {
+        var shown = !(_Settings && _Settings.IsOpen);
+        if (_View && _View.ActiveSelf != shown)
+        {
+            _View.SetActive(shown);
         }
     }
 

@@ -70,8 +70,9 @@ internal static class GameLauncher
         }
         else if (options.LogFile is not null)
         {
+            // Like a dump that cannot be written: the option was fine, the run could not do what it asked.
             stderr.WriteLine($"MunchBrawl: the log file {options.LogFile} cannot be written: {logError}");
-            return 2;
+            return 1;
         }
 
         if (options.Offline)

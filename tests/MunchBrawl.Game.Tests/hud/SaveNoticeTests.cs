@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests
         }
 
         Assert.True(label.ActiveInHierarchy);
-        Assert.Equal("PROGRESS IS NOT BEING SAVED", label.GetComponent<Text>()!.Content);
+        Assert.Equal("PROGRESS IS NOT BEING SAVED", label.GetComponentInChildren<Text>()!.Content);
         Assert.Same(game.Level._Canvas.Transform, label.Transform.Parent!.Parent);
 
         Preferences.Open(game.Engine.DataFolderPath);

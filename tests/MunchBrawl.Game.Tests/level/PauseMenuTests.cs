@@ -85,6 +85,26 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_settings_over_the_pause_show_alone_and_the_pause_card_comes_back_when_they_close()
+    {
+        using var game = new LevelFixture();
+        game.StartGame();
+        game.Play();
+        PressEscape(game);
+        Assert.True(Menu._View!.ActiveInHierarchy);
+
+        Menu.OnSettingsButton();
+        game.Engine.Step();
+        Assert.False(Menu._View.ActiveInHierarchy);
+        Assert.True(Menu.IsOpen);
+
+        Menu._Settings!.OnBackButton();
+        game.Engine.Step();
+        Assert.True(Menu._View.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Esc_while_typing_a_name_undoes_the_edit_and_does_not_pause()
     {
         using var game = new LevelFixture();

@@ -4,7 +4,10 @@ using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Game.Tests;
 
-/// <summary>Every screen at the three window shapes, with the longest name: texts fit their boxes and panels, stay on screen and never overlap.</summary>
+/// <summary>
+/// Every screen and menu at the three window shapes, with the longest name and the notice that progress is not
+/// saved: texts fit their boxes and panels, stay on screen and never overlap.
+/// </summary>
 public sealed class ScreenLayoutTests
 {
     private const string LongestName = "WWWWWWWWWWWWWWWW";
@@ -21,6 +24,7 @@ public sealed class ScreenLayoutTests
     {
         using var game = new LevelFixture(showAds: true);
         Screen.SetSize(width, height);
+        StopSaving(game);
         Prefs.SetPlayerName(LongestName);
         Prefs.IncreaseRankPoints(380);
         Prefs.IncreaseRankPoints(40);
@@ -35,17 +39,20 @@ public sealed class ScreenLayoutTests
         game.Win();
         level._NoInternetGo!.SetActive(true);
         Check(game, level._WinScreenGo!, level._NoInternetGo);
+        FillsTheHeight(level._WinScreenGo!);
 
         level._WinScreenGo!.SetActive(false);
         level._NoInternetGo.SetActive(false);
         level._FinalWinScreen!.SetActive(true);
         Check(game, level._FinalWinScreen);
+        FillsTheHeight(level._FinalWinScreen);
 
         level._FinalWinScreen.SetActive(false);
         level.OnPlayerCanBeJesus();
         game.Engine.RunSeconds(2.1);
         Assert.True(LevelFixture.IsShown(level._ReviveScreen!.GetComponent<ReviveScreen2>()!._NextButton));
         Check(game, level._ReviveScreen);
+        FillsTheHeight(level._ReviveScreen);
 
         level._ReviveScreen.SetActive(false);
         var menu = EngineObject.FindFirstObjectByType<DebugMenuWindow>(includeInactive: true)!;
@@ -54,6 +61,14 @@ public sealed class ScreenLayoutTests
         Check(game, menu.GameObject);
         menu.CloseMenu();
         game.Engine.RunSeconds(0.5);
+
+        // Settings opened from the pause menu show alone: the pause card below would put its texts under theirs.
+        var pause = EngineObject.FindFirstObjectByType<PauseMenu>()!;
+        pause.Open();
+        Check(game, pause._Panel!);
+        pause.OnSettingsButton();
+        Check(game, pause._Panel!, pause._Settings!.GameObject);
+        pause.Resume();
 
         level._LoadingScreenGo!.SetActive(true);
         Check(game, level._LoadingScreenGo);
@@ -66,6 +81,7 @@ public sealed class ScreenLayoutTests
     {
         using var game = new LevelFixture(showAds: false);
         Screen.SetSize(width, height);
+        StopSaving(game);
         Prefs.SetPlayerName(LongestName);
         Prefs.SetTournamentProgress(4);
         game.StartGame();
@@ -76,11 +92,50 @@ public sealed class ScreenLayoutTests
         Check(game, game.Level._BonusWinScreen!);
     }
 
+    // Another holder of the data folder's lock: the game plays on without saving and says so on every screen.
+    private static void StopSaving(LevelFixture game)
+    {
+        var held = Path.Combine(game.Engine.DataFolderPath, "held");
+        Directory.CreateDirectory(held);
+        using var holder = new FileStream(Path.Combine(held, "prefs.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        Preferences.Open(held);
+        Assert.False(Prefs.IsSaving());
+    }
+
+    // A result screen spreads over a tall window: no empty band between its pictures and texts takes a quarter of the height.
+    private static void FillsTheHeight(GameObject screen)
+    {
+        var drawn = new List<Graphic>();
+        screen.GetComponentsInChildren(drawn);
+        var bands = new List<(float Low, float High)>();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var graphic in drawn)
+        {
+            graphic.RectTransform.GetWorldCorners(corners);
+            // The dimmed backdrop covers the window and says nothing about the layout.
+            if (graphic.IsActiveAndEnabled && corners[2].Y - corners[0].Y < Screen.Height * 0.9f)
+            {
+                bands.Add((corners[0].Y, corners[2].Y));
+            }
+        }
+
+        bands.Sort();
+        var reached = bands[0].High;
+        foreach (var (low, high) in bands.Skip(1))
+        {
+            Assert.True(low - reached <= Screen.Height * 0.25f,
+                $"At {Screen.Width}x{Screen.Height} {screen.Name} draws nothing from {reached} to {low} pixels above the bottom");
+            reached = MathF.Max(reached, high);
+        }
+    }
+
     private static void Check(LevelFixture game, params GameObject[] screens)
     {
         game.Engine.Step();
         var inks = new List<Ink>();
-        foreach (var screen in screens)
+        var notice = game.Level._Canvas!.Transform.Find("SaveNotice")!.GameObject;
+        Assert.True(notice.Transform.GetChild(0).GameObject.ActiveSelf, "the notice that progress is not saved is not shown");
+        foreach (var screen in screens.Append(notice))
         {
             var texts = new List<Text>();
             screen.GetComponentsInChildren(texts);
