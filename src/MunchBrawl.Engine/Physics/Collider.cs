@@ -14,6 +14,13 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    // The shapes of the last time the collider left its body (or built ahead), with the pose and kind of body they
+    // were made for: an object switched off and on again takes them up again instead of building new ones.
+    private readonly List<RigidBodyShape> _spare = new(1);
+    private Matrix4x4 _spareRelative;
+    private bool _spareDynamic;
+    private object? _spareWorld;
+
     /// <summary>Number given on first registration; orders contact callbacks.</summary>
     internal int Id { get; set; }
 
@@ -82,10 +89,45 @@ public abstract class Collider : Behaviour
         return (pose, ShapeMath.AxisScales(world));
     }
 
+    /// <summary>Set when the shapes no longer fit the configuration or the pose; they are then not kept.</summary>
+    internal bool ShapesStale { get; set; }
+
+    /// <summary>Keeps the current shapes, no longer on any body, for a later attach to the same world.</summary>
+    internal void KeepShapes(object world)
+    {
+        _spare.Clear();
+        if (ShapesStale)
+        {
+            return;
+        }
+
+        _spare.AddRange(Shapes);
+        _spareRelative = Relative;
+        _spareDynamic = BuiltForDynamic;
+        _spareWorld = world;
+    }
+
+    /// <summary>Takes up the kept shapes when they were made for this pose, kind of body and world.</summary>
+    internal bool TakeKeptShapes(in Matrix4x4 relative, bool forDynamicBody, object world)
+    {
+        var fits = _spare.Count > 0 && _spareWorld == world && _spareDynamic == forDynamicBody &&
+                   ShapeMath.NearlyEqual(relative, _spareRelative);
+        if (fits)
+        {
+            Shapes.AddRange(_spare);
+        }
+
+        _spare.Clear();
+        _spareWorld = null;
+        return fits;
+    }
+
     /// <summary>Marks the shapes for rebuilding after a change of configuration.</summary>
     protected void ConfigurationChanged()
     {
         NeedsRebuild = true;
+        ShapesStale = true;
+        _spare.Clear();
         if (IsActiveAndEnabled)
         {
             PhysicsWorld.Current.Queue(this);
