@@ -259,7 +259,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         link.AnchorVersion = link.Anchor.Version;
         var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
         collider.Shapes.Clear();
-        if (!collider.TakeKeptShapes(relative, dynamic, World))
+        if (!collider.TakePrepared(relative, dynamic, World))
         {
             Build(collider, relative, dynamic);
         }
@@ -326,7 +326,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
             Build(collider, relative, dynamic);
             collider.Relative = relative;
             collider.BuiltForDynamic = dynamic;
-            collider.KeepShapes(World);
+            collider.KeepPrepared(World);
             collider.Shapes.Clear();
         }
 
@@ -363,7 +363,6 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         try
         {
             collider.BuildShapes(relative, dynamic);
-            collider.ShapesStale = false;
         }
         catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -387,7 +386,6 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
             _shapeOwners.Remove(shape.ShapeId);
         }
 
-        collider.KeepShapes(World);
         collider.Shapes.Clear();
         collider.NeedsRebuild = true;
         collider.Link = null;

@@ -14,12 +14,12 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> Shapes = new(1);
 
-    // The shapes of the last time the collider left its body (or built ahead), with the pose and kind of body they
-    // were made for: an object switched off and on again takes them up again instead of building new ones.
-    private readonly List<RigidBodyShape> _spare = new(1);
-    private Matrix4x4 _spareRelative;
-    private bool _spareDynamic;
-    private object? _spareWorld;
+    // Shapes built ahead while the collider was switched off, with the pose and kind of body they were made for:
+    // its next attach takes them up if they still fit, instead of building new ones in play.
+    private readonly List<RigidBodyShape> _prepared = new(1);
+    private Matrix4x4 _preparedRelative;
+    private bool _preparedDynamic;
+    private object? _preparedWorld;
 
     /// <summary>Number given on first registration; orders contact callbacks.</summary>
     internal int Id { get; set; }
@@ -89,36 +89,28 @@ public abstract class Collider : Behaviour
         return (pose, ShapeMath.AxisScales(world));
     }
 
-    /// <summary>Set when the shapes no longer fit the configuration or the pose; they are then not kept.</summary>
-    internal bool ShapesStale { get; set; }
-
-    /// <summary>Keeps the current shapes, no longer on any body, for a later attach to the same world.</summary>
-    internal void KeepShapes(object world)
+    /// <summary>Keeps the shapes just built, on no body, for the collider's next attach to this world.</summary>
+    internal void KeepPrepared(object world)
     {
-        _spare.Clear();
-        if (ShapesStale)
-        {
-            return;
-        }
-
-        _spare.AddRange(Shapes);
-        _spareRelative = Relative;
-        _spareDynamic = BuiltForDynamic;
-        _spareWorld = world;
+        _prepared.Clear();
+        _prepared.AddRange(Shapes);
+        _preparedRelative = Relative;
+        _preparedDynamic = BuiltForDynamic;
+        _preparedWorld = world;
     }
 
-    /// <summary>Takes up the kept shapes when they were made for this pose, kind of body and world.</summary>
-    internal bool TakeKeptShapes(in Matrix4x4 relative, bool forDynamicBody, object world)
+    /// <summary>Takes up the shapes built ahead when they were made for this pose, kind of body and world.</summary>
+    internal bool TakePrepared(in Matrix4x4 relative, bool forDynamicBody, object world)
     {
-        var fits = _spare.Count > 0 && _spareWorld == world && _spareDynamic == forDynamicBody &&
-                   ShapeMath.NearlyEqual(relative, _spareRelative);
+        var fits = _prepared.Count > 0 && _preparedWorld == world && _preparedDynamic == forDynamicBody &&
+                   ShapeMath.NearlyEqual(relative, _preparedRelative);
         if (fits)
         {
-            Shapes.AddRange(_spare);
+            Shapes.AddRange(_prepared);
         }
 
-        _spare.Clear();
-        _spareWorld = null;
+        _prepared.Clear();
+        _preparedWorld = null;
         return fits;
     }
 
@@ -126,8 +118,7 @@ public abstract class Collider : Behaviour
     protected void ConfigurationChanged()
     {
         NeedsRebuild = true;
-        ShapesStale = true;
-        _spare.Clear();
+        _prepared.Clear();
         if (IsActiveAndEnabled)
         {
             PhysicsWorld.Current.Queue(this);

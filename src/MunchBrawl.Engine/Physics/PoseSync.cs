@@ -83,7 +83,6 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> moved, BodyReg
                 if (!TryUpdateShapes(collider, relative))
                 {
                     collider.NeedsRebuild = true;
-                    collider.ShapesStale = true;
                     _bodies.Queue(collider);
                 }
 

@@ -5,10 +5,10 @@ using static MunchBrawl.Engine.Tests.Physics.PhysicsFixture;
 namespace MunchBrawl.Engine.Tests.Physics;
 
 /// <summary>
-/// Shapes kept while an object is switched off, or built ahead for it, are taken up again only while they still
-/// fit: a collider changed, or moved on its body, while off gets new ones.
+/// Shapes built ahead for a switched-off object are taken up when it is switched on only while they still fit: a
+/// collider changed, or moved on its body, in the meantime gets new ones.
 /// </summary>
-public sealed class KeptShapesTests
+public sealed class PreparedShapesTests
 {
     public enum Change
     {
@@ -22,7 +22,7 @@ public sealed class KeptShapesTests
         // The collider changes while in the world: its shapes are built again at once.
         WhileOn,
 
-        // It is switched off, changed, and switched on again.
+        // It is switched off, changed, and switched on again, never prepared.
         WhileOff,
 
         // Its shapes are built ahead while it is off, and then it changes.
@@ -49,7 +49,6 @@ public sealed class KeptShapesTests
         var shape = new GameObject("Shape", crate.Transform);
         var box = shape.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>();
-        RigidBodyShapeList? before = null;
         if (moment == Moment.AfterPreparing)
         {
             crate.SetActive(false);
@@ -59,7 +58,6 @@ public sealed class KeptShapesTests
         else
         {
             harness.Step(Steps1s);
-            before = new RigidBodyShapeList(box);
             crate.SetActive(moment == Moment.WhileOn);
             harness.Step(1);
         }
@@ -79,11 +77,6 @@ public sealed class KeptShapesTests
         harness.Step(2 * Steps1s);
 
         Assert.Equal(restingY, crate.Transform.Position.Y, 1);
-        if (moment == Moment.WhileOff)
-        {
-            // Unchanged, the crate took its own shapes up again rather than building new ones.
-            Assert.Equal(change == Change.None, before!.SameAs(box));
-        }
     }
 
     [Fact]
@@ -113,11 +106,4 @@ public sealed class KeptShapesTests
         Assert.Equal(3f, wall.Transform.Position.X, 3);
     }
 
-    // The shapes a collider has on its body, to tell whether they came back or were built again.
-    private sealed class RigidBodyShapeList(Collider collider)
-    {
-        private readonly Jitter2.Collision.Shapes.RigidBodyShape[] _shapes = [.. collider.Shapes];
-
-        public bool SameAs(Collider other) => other.Shapes.Count == _shapes.Length && other.Shapes.Zip(_shapes).All(p => ReferenceEquals(p.First, p.Second));
-    }
 }
