@@ -14,7 +14,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     // Room for a crowded level from the start, so that pairs met for the first time do not grow the buffers mid-game.
     private const int PairCapacity = 1024;
 
-    private readonly HashSet<ulong> _triggerSeen = new(PairCapacity);
+    private readonly Dictionary<ulong, int> _triggerSeen = new(PairCapacity);
     private readonly Dictionary<ulong, int> _collisionSeen = new(PairCapacity);
     private readonly ContactDispatcher _dispatcher = new();
     private readonly PairSort _sort = new();
@@ -41,10 +41,21 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
 
         var key = Key(a, b);
-        if (_triggerSeen.Add(key))
+        if (_triggerSeen.TryGetValue(key, out var index))
         {
-            _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
+            // Jitter offers the shape pairs of one collider pair in an order that changes between processes; the
+            // pair kept is the one later rest checks test, so the oldest one speaks, as for solid contacts.
+            var kept = _triggers[index];
+            if (IsOlder(shapeA.ShapeId, shapeB.ShapeId, kept.ShapeA.ShapeId, kept.ShapeB.ShapeId))
+            {
+                _triggers[index] = new TriggerPair(key, a, b, shapeA, shapeB);
+            }
+
+            return;
         }
+
+        _triggerSeen[key] = _triggers.Count;
+        _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
     }
 
     /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
@@ -121,12 +132,12 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     {
         foreach (var pair in _triggersBefore)
         {
-            if (_triggerSeen.Contains(pair.Key) || !StillOverlapsAtRest(pair, layers))
+            if (_triggerSeen.ContainsKey(pair.Key) || !StillOverlapsAtRest(pair, layers))
             {
                 continue;
             }
 
-            _triggerSeen.Add(pair.Key);
+            _triggerSeen[pair.Key] = _triggers.Count;
             _triggers.Add(pair);
         }
     }
@@ -216,7 +227,9 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
     }
 
-    private static bool IsOlder(ArbiterKey x, ArbiterKey y) => x.Key1 < y.Key1 || (x.Key1 == y.Key1 && x.Key2 < y.Key2);
+    private static bool IsOlder(ArbiterKey x, ArbiterKey y) => IsOlder(x.Key1, x.Key2, y.Key1, y.Key2);
+
+    private static bool IsOlder(ulong x1, ulong x2, ulong y1, ulong y2) => x1 < y1 || (x1 == y1 && x2 < y2);
 
     private void DiffCollisions(World world)
     {
