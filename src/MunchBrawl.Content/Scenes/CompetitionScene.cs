@@ -16,7 +16,7 @@ internal static class CompetitionScene
         BoosterTemplates.Build();
         if (Prefs.IsDestructingArena())
         {
-            // The rings are this mode's floor: the arena makes no shrinking environment then.
+            // The rings are this mode's floor: the arena's environment then brings no shrinking floor.
             RingArena.Build((int)Prefs.Theme());
         }
         var canvas = level._Canvas!;

@@ -126,6 +126,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
     /// </summary>
     public void ReservePools() => WorldWarmUp.Run(_world);
 
+    /// <summary>
+    /// Builds ahead the shapes of the colliders under <paramref name="root"/> that are switched off, for the bodies
+    /// they will join, so that switching them on in play costs no shape building (and no allocation for it).
+    /// </summary>
+    public void PrepareShapes(GameObject root) => _bodies.Prepare(root);
+
     /// <inheritdoc/>
     public void Clear()
     {
