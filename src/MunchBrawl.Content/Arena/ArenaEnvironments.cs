@@ -23,22 +23,25 @@ public static class ArenaEnvironments
     /// <summary>The environment template of a theme (0 Island, 1 City, 2 Space, 3 Garden).</summary>
     public static GameObject Create(Prefs.Themes theme) => Create(theme, null);
 
+    /// <summary>A theme's backdrop and scenery around the ring arena: no shrinking floor, the rings are the floor.</summary>
+    public static GameObject CreateAroundRings(Prefs.Themes theme) => Create(theme, null, floor: false);
+
     /// <summary>
     /// A theme's environment; with <paramref name="firstChildren"/> its floor does not shrink and the objects that
     /// call adds come first (the bonus arena's bots and food manager).
     /// </summary>
-    internal static GameObject Create(Prefs.Themes theme, Action<Transform>? firstChildren) => theme switch
+    internal static GameObject Create(Prefs.Themes theme, Action<Transform>? firstChildren, bool floor = true) => theme switch
     {
-        Prefs.Themes.City => City(firstChildren),
-        Prefs.Themes.Space => Space(firstChildren),
-        Prefs.Themes.Garden => Garden(firstChildren),
-        _ => Island(firstChildren),
+        Prefs.Themes.City => City(firstChildren, floor),
+        Prefs.Themes.Space => Space(firstChildren, floor),
+        Prefs.Themes.Garden => Garden(firstChildren, floor),
+        _ => Island(firstChildren, floor),
     };
 
-    private static GameObject Island(Action<Transform>? firstChildren)
+    private static GameObject Island(Action<Transform>? firstChildren, bool floor)
     {
-        var env = new EnvironmentBuilder(firstChildren is null ? "Island Environment" : "Island Bonus Environment", Prefs.Themes.Island,
-            new FloorLook(new Color(0.97f, 0.88f, 0.62f), new Color(0.86f, 0.74f, 0.5f), new Color(0.55f, 0.42f, 0.3f)), firstChildren);
+        var env = new EnvironmentBuilder(Name("Island", firstChildren, floor), Prefs.Themes.Island,
+            new FloorLook(new Color(0.97f, 0.88f, 0.62f), new Color(0.86f, 0.74f, 0.5f), new Color(0.55f, 0.42f, 0.3f)), firstChildren, floor);
         env.Backdrop.sky = Sky(new Color(0.18f, 0.58f, 1f), new Color(0.72f, 0.94f, 1f), new Color(0.1f, 0.45f, 0.65f));
         env.Backdrop.ambient = new Color(0.46f, 0.52f, 0.6f);
 
@@ -63,10 +66,10 @@ public static class ArenaEnvironments
         return env.Root;
     }
 
-    private static GameObject City(Action<Transform>? firstChildren)
+    private static GameObject City(Action<Transform>? firstChildren, bool floor)
     {
-        var env = new EnvironmentBuilder(firstChildren is null ? "City Environment" : "City Bonus Environment", Prefs.Themes.City,
-            new FloorLook(new Color(0.95f, 0.78f, 0.2f), new Color(0.35f, 0.35f, 0.4f), new Color(0.42f, 0.4f, 0.44f)), firstChildren);
+        var env = new EnvironmentBuilder(Name("City", firstChildren, floor), Prefs.Themes.City,
+            new FloorLook(new Color(0.95f, 0.78f, 0.2f), new Color(0.35f, 0.35f, 0.4f), new Color(0.42f, 0.4f, 0.44f)), firstChildren, floor);
         env.Backdrop.useGradient = true;
         env.Backdrop.gradientTop = new Color(0.14f, 0.1f, 0.32f);
         env.Backdrop.gradientBottom = new Color(1f, 0.56f, 0.36f);
@@ -98,10 +101,10 @@ public static class ArenaEnvironments
         return env.Root;
     }
 
-    private static GameObject Space(Action<Transform>? firstChildren)
+    private static GameObject Space(Action<Transform>? firstChildren, bool floor)
     {
-        var env = new EnvironmentBuilder(firstChildren is null ? "Space Environment" : "Space Bonus Environment", Prefs.Themes.Space,
-            new FloorLook(new Color(0.35f, 0.95f, 1f), new Color(0.3f, 0.32f, 0.42f), new Color(0.32f, 0.34f, 0.45f)), firstChildren);
+        var env = new EnvironmentBuilder(Name("Space", firstChildren, floor), Prefs.Themes.Space,
+            new FloorLook(new Color(0.35f, 0.95f, 1f), new Color(0.3f, 0.32f, 0.42f), new Color(0.32f, 0.34f, 0.45f)), firstChildren, floor);
         var sky = Sky(new Color(0.04f, 0.04f, 0.18f), new Color(0.32f, 0.12f, 0.45f), new Color(0.06f, 0.04f, 0.16f));
         sky.MainTexture = Stars();
         env.Backdrop.sky = sky;
@@ -129,10 +132,10 @@ public static class ArenaEnvironments
         return env.Root;
     }
 
-    private static GameObject Garden(Action<Transform>? firstChildren)
+    private static GameObject Garden(Action<Transform>? firstChildren, bool floor)
     {
-        var env = new EnvironmentBuilder(firstChildren is null ? "Garden Environment" : "Garden Bonus Environment", Prefs.Themes.Garden,
-            new FloorLook(new Color(0.96f, 0.96f, 0.92f), new Color(0.78f, 0.7f, 0.55f), new Color(0.5f, 0.38f, 0.26f)), firstChildren);
+        var env = new EnvironmentBuilder(Name("Garden", firstChildren, floor), Prefs.Themes.Garden,
+            new FloorLook(new Color(0.96f, 0.96f, 0.92f), new Color(0.78f, 0.7f, 0.55f), new Color(0.5f, 0.38f, 0.26f)), firstChildren, floor);
         env.Backdrop.sky = Sky(new Color(0.62f, 0.86f, 0.55f), new Color(1f, 0.97f, 0.74f), new Color(0.5f, 0.7f, 0.4f));
         env.Backdrop.ambient = new Color(0.5f, 0.54f, 0.5f);
 
@@ -167,6 +170,9 @@ public static class ArenaEnvironments
 
     private static readonly Color[] FlowerColors =
         [new(1f, 0.45f, 0.6f), new(1f, 0.85f, 0.25f), new(0.7f, 0.5f, 1f), new(1f, 0.55f, 0.25f), new(1f, 1f, 1f)];
+
+    private static string Name(string theme, Action<Transform>? firstChildren, bool floor) =>
+        theme + (firstChildren is not null ? " Bonus Environment" : floor ? " Environment" : " Ring Environment");
 
     private static Material Sky(Color top, Color horizon, Color bottom)
     {

@@ -25,10 +25,12 @@ public static class CompetitionArena
         PlainArena.FoodManagerWithPositions(startSlots, arenaObject.Transform);
 
         var arena = arenaObject.AddComponent<Game.Arena>();
-        arena.islandEnvTemplate = ArenaEnvironments.Create(Prefs.Themes.Island);
-        arena.cityEnvTemplate = ArenaEnvironments.Create(Prefs.Themes.City);
-        arena.spaceEnvTemplate = ArenaEnvironments.Create(Prefs.Themes.Space);
-        arena.gardenEnvTemplate = ArenaEnvironments.Create(Prefs.Themes.Garden);
+        // The rings are the ring mode's floor: its environments bring only the backdrop and the scenery.
+        Func<Prefs.Themes, GameObject> environment = Prefs.IsDestructingArena() ? ArenaEnvironments.CreateAroundRings : ArenaEnvironments.Create;
+        arena.islandEnvTemplate = environment(Prefs.Themes.Island);
+        arena.cityEnvTemplate = environment(Prefs.Themes.City);
+        arena.spaceEnvTemplate = environment(Prefs.Themes.Space);
+        arena.gardenEnvTemplate = environment(Prefs.Themes.Garden);
         arena.scalingIslandTextures = FloorTextures.ForTheme(0);
         arena.scalingCityTextures = FloorTextures.ForTheme(1);
         arena.scalingSpaceTextures = FloorTextures.ForTheme(2);

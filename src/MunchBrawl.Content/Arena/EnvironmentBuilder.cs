@@ -16,11 +16,15 @@ internal sealed class EnvironmentBuilder
     private readonly Transform _scenery;
     private readonly HidingObjectsManager _hiding;
 
-    public EnvironmentBuilder(string name, Prefs.Themes theme, FloorLook look, Action<Transform>? firstChildren = null)
+    public EnvironmentBuilder(string name, Prefs.Themes theme, FloorLook look, Action<Transform>? firstChildren = null, bool floor = true)
     {
         Root = GameObject.CreateTemplate(name);
         firstChildren?.Invoke(Root.Transform);
-        ShrinkingFloor.Build(Root.Transform, look, FloorTextures.ForTheme((int)theme)[0], shrinks: firstChildren is null);
+        if (floor)
+        {
+            ShrinkingFloor.Build(Root.Transform, look, FloorTextures.ForTheme((int)theme)[0], shrinks: firstChildren is null);
+        }
+
         Backdrop = new GameObject("Backdrop", Root.Transform).AddComponent<Backdrop>();
         _scenery = new GameObject("Scenery", Root.Transform).Transform;
         _hiding = new GameObject("HidingObjectsManager", Root.Transform).AddComponent<HidingObjectsManager>();

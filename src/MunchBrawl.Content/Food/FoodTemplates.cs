@@ -62,6 +62,9 @@ public static class FoodTemplates
         food._Renderer = renderer;
         food.foodAnimation = animation;
         food.rbody = body;
+
+        // The flight to the winner at the level's end, made here so that the flight itself makes nothing.
+        root.AddComponent<MoveToTarget>().Enabled = false;
         return food;
     }
 

@@ -15,7 +15,7 @@ internal static class CompetitionScene
         var level = PlayableScene.Build(options);
         CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BoosterTemplates.Build();
-        // The rings are this mode's floor: the arena makes no shrinking environment then.
+        // The rings are this mode's floor: the arena's environment then brings no shrinking floor.
         var rings = Prefs.IsDestructingArena() ? RingArena.Build((int)Prefs.Theme()) : null;
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);

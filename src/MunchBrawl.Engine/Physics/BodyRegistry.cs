@@ -1,5 +1,7 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace MunchBrawl.Engine.Physics;
 
@@ -18,6 +20,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
     private readonly Neighbourhood _nearby = nearby;
     private readonly List<Collider> _queue = [];
     private readonly List<Collider> _scratchColliders = [];
+    private readonly List<Rigidbody> _scratchBodies = [];
     private int _nextColliderId;
 
     private World World => owner.JitterWorld;
@@ -71,8 +74,8 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
     public void Register(Rigidbody rigidbody)
     {
         var anchor = rigidbody.Transform;
-        var body = World.CreateRigidBody();
-        BodyRoom.Reserve(body);
+        var body = rigidbody.PreparedBody is { } prepared && prepared.World == World ? prepared : NewBody();
+        rigidbody.PreparedBody = null;
         var position = anchor.Position;
         var rotation = anchor.Rotation;
         if (ShapeMath.IsFinite(position, rotation))
@@ -235,8 +238,7 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         var link = target;
         if (link is null)
         {
-            var body = World.CreateRigidBody();
-            BodyRoom.Reserve(body);
+            var body = NewBody();
             var position = transform.Position;
             var rotation = transform.Rotation;
             if (ShapeMath.IsFinite(position, rotation))
@@ -257,14 +259,9 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         link.AnchorVersion = link.Anchor.Version;
         var dynamic = !link.IsStatic && link.Body.MotionType == MotionType.Dynamic;
         collider.Shapes.Clear();
-        try
+        if (!collider.TakePrepared(relative, dynamic, World))
         {
-            collider.BuildShapes(relative, dynamic);
-        }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
-            collider.Shapes.Clear();
+            Build(collider, relative, dynamic);
         }
 
         collider.Relative = relative;
@@ -290,6 +287,87 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         {
             link.UpdateMass();
             link.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Builds and keeps the shapes of every collider under <paramref name="root"/>, switched off or not, that is not
+    /// in the world yet, for the body it would join now, so that switching it on in play builds nothing.
+    /// </summary>
+    public void Prepare(GameObject root)
+    {
+        _scratchBodies.Clear();
+        root.GetComponentsInChildren(_scratchBodies, includeInactive: true);
+        foreach (var rigidbody in _scratchBodies)
+        {
+            if (rigidbody.Link is null && rigidbody.PreparedBody?.World != World && !rigidbody.IsDestroyed)
+            {
+                // It waits in the world as a static body without shapes, which no step visits.
+                var body = NewBody();
+                body.MotionType = MotionType.Static;
+                rigidbody.PreparedBody = body;
+            }
+        }
+
+        _scratchBodies.Clear();
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.Link is not null || collider.IsDestroyed)
+            {
+                continue;
+            }
+
+            var owner = FutureRigidbody(collider);
+            var relative = ShapeMath.Relative(collider.Transform, owner?.Transform ?? collider.Transform);
+            var dynamic = owner is { IsKinematic: false };
+            collider.Shapes.Clear();
+            Build(collider, relative, dynamic);
+            collider.Relative = relative;
+            collider.BuiltForDynamic = dynamic;
+            collider.KeepPrepared(World);
+            collider.Shapes.Clear();
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    // The rigid body a switched-off collider will move with once its objects are switched on.
+    private static Rigidbody? FutureRigidbody(Collider collider)
+    {
+        for (var node = collider.Transform; node is not null; node = node.Parent)
+        {
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Enabled: true } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private JBody NewBody()
+    {
+        var body = World.CreateRigidBody();
+        BodyRoom.Reserve(body);
+        return body;
+    }
+
+    private static void Build(Collider collider, in Matrix4x4 relative, bool dynamic)
+    {
+        try
+        {
+            collider.BuildShapes(relative, dynamic);
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"Collider {collider.GetType().Name} on {collider.Name} has no shape: {exception.Message}");
+            collider.Shapes.Clear();
         }
     }
 

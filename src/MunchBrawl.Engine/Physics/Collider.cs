@@ -14,6 +14,13 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    // Shapes built ahead while the collider was switched off, with the pose and kind of body they were made for:
+    // its next attach takes them up if they still fit, instead of building new ones in play.
+    private readonly List<RigidBodyShape> _prepared = new(1);
+    private Matrix4x4 _preparedRelative;
+    private bool _preparedDynamic;
+    private object? _preparedWorld;
+
     /// <summary>Number given on first registration; orders contact callbacks.</summary>
     internal int Id { get; set; }
 
@@ -82,10 +89,36 @@ public abstract class Collider : Behaviour
         return (pose, ShapeMath.AxisScales(world));
     }
 
+    /// <summary>Keeps the shapes just built, on no body, for the collider's next attach to this world.</summary>
+    internal void KeepPrepared(object world)
+    {
+        _prepared.Clear();
+        _prepared.AddRange(Shapes);
+        _preparedRelative = Relative;
+        _preparedDynamic = BuiltForDynamic;
+        _preparedWorld = world;
+    }
+
+    /// <summary>Takes up the shapes built ahead when they were made for this pose, kind of body and world.</summary>
+    internal bool TakePrepared(in Matrix4x4 relative, bool forDynamicBody, object world)
+    {
+        var fits = _prepared.Count > 0 && _preparedWorld == world && _preparedDynamic == forDynamicBody &&
+                   ShapeMath.NearlyEqual(relative, _preparedRelative);
+        if (fits)
+        {
+            Shapes.AddRange(_prepared);
+        }
+
+        _prepared.Clear();
+        _preparedWorld = null;
+        return fits;
+    }
+
     /// <summary>Marks the shapes for rebuilding after a change of configuration.</summary>
     protected void ConfigurationChanged()
     {
         NeedsRebuild = true;
+        _prepared.Clear();
         if (IsActiveAndEnabled)
         {
             PhysicsWorld.Current.Queue(this);

@@ -14,7 +14,7 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     // Room for a crowded level from the start, so that pairs met for the first time do not grow the buffers mid-game.
     private const int PairCapacity = 1024;
 
-    private readonly HashSet<ulong> _triggerSeen = new(PairCapacity);
+    private readonly Dictionary<ulong, int> _triggerSeen = new(PairCapacity);
     private readonly Dictionary<ulong, int> _collisionSeen = new(PairCapacity);
     private readonly ContactDispatcher _dispatcher = new();
     private readonly PairSort _sort = new();
@@ -41,21 +41,32 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
 
         var key = Key(a, b);
-        if (_triggerSeen.Add(key))
+        if (_triggerSeen.TryGetValue(key, out var index))
         {
-            _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
+            // Jitter offers the shape pairs of one collider pair in an order that changes between processes; the
+            // pair kept is the one later rest checks test, so the oldest one speaks, as for solid contacts.
+            var kept = _triggers[index];
+            if (IsOlder(shapeA.ShapeId, shapeB.ShapeId, kept.ShapeA.ShapeId, kept.ShapeB.ShapeId))
+            {
+                _triggers[index] = new TriggerPair(key, a, b, shapeA, shapeB);
+            }
+
+            return;
         }
+
+        _triggerSeen[key] = _triggers.Count;
+        _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
     }
 
     /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
-    public void Collect(World world, LayerCollisionMatrix layers)
+    public void Collect(World world)
     {
-        CarryRestingTriggers(layers);
         _sort.Sort(ref _triggers, ref _triggerSpare);
         DiffTriggers();
         (_triggersBefore, _triggers) = (_triggers, _triggersBefore);
         _triggers.Clear();
         _triggerSeen.Clear();
+        MarkRestingTriggers();
 
         GatherCollisions(world);
         _sort.Sort(ref _collisions, ref _collisionSpare);
@@ -116,18 +127,34 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
     private static bool IsAwake(JBody body) => body.MotionType != MotionType.Static && body.IsActive;
 
-    // Jitter does not test pairs whose bodies all rest; such a pair still overlaps unless one of them was moved.
-    private void CarryRestingTriggers(LayerCollisionMatrix layers)
+    // Jitter drops from its pair table the pairs whose bodies all rest, at a step that depends on where the pair
+    // sits in its hash table, whose order changes between processes; a pair it still holds is tested even at
+    // rest. So every pair that rested at the last step is settled here, before the step, where the step's own
+    // test would see it, whether Jitter still holds it or not: it still overlaps unless one of them was moved.
+    public void CarryRestingTriggers(LayerCollisionMatrix layers)
     {
         foreach (var pair in _triggersBefore)
         {
-            if (_triggerSeen.Contains(pair.Key) || !StillOverlapsAtRest(pair, layers))
+            if (!pair.Resting || _triggerSeen.ContainsKey(pair.Key) || !StillOverlapsAtRest(pair, layers))
             {
                 continue;
             }
 
-            _triggerSeen.Add(pair.Key);
+            _triggerSeen[pair.Key] = _triggers.Count;
             _triggers.Add(pair);
+        }
+    }
+
+    private void MarkRestingTriggers()
+    {
+        for (var i = 0; i < _triggersBefore.Count; i++)
+        {
+            var pair = _triggersBefore[i];
+            var resting = pair.A.Link is { } linkA && pair.B.Link is { } linkB && !IsAwake(linkA.Body) && !IsAwake(linkB.Body);
+            if (resting != pair.Resting)
+            {
+                _triggersBefore[i] = pair with { Resting = resting };
+            }
         }
     }
 
@@ -141,13 +168,6 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
 
         if (!layers.Collides(pair.A.CachedLayer, pair.B.CachedLayer) || (!pair.A.IsTrigger && !pair.B.IsTrigger) ||
             (linkA.IsStatic && linkB.IsStatic))
-        {
-            return false;
-        }
-
-        var bodyA = linkA.Body;
-        var bodyB = linkB.Body;
-        if (IsAwake(bodyA) || IsAwake(bodyB))
         {
             return false;
         }
@@ -216,7 +236,9 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         }
     }
 
-    private static bool IsOlder(ArbiterKey x, ArbiterKey y) => x.Key1 < y.Key1 || (x.Key1 == y.Key1 && x.Key2 < y.Key2);
+    private static bool IsOlder(ArbiterKey x, ArbiterKey y) => IsOlder(x.Key1, x.Key2, y.Key1, y.Key2);
+
+    private static bool IsOlder(ulong x1, ulong x2, ulong y1, ulong y2) => x1 < y1 || (x1 == y1 && x2 < y2);
 
     private void DiffCollisions(World world)
     {
@@ -249,7 +271,11 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
     }
 
     private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, RigidBodyShape ShapeA, RigidBodyShape ShapeB)
-        : IKeyedPair;
+        : IKeyedPair
+    {
+        /// <summary>Neither body was awake after the step that found the pair.</summary>
+        public bool Resting { get; init; }
+    }
 
     private readonly record struct CollisionPair(ulong Key, Collider A, Collider B, ArbiterKey Shapes) : IKeyedPair;
 }

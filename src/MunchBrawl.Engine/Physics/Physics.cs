@@ -83,6 +83,12 @@ public static class Physics
     /// <summary>Applies transform moves made since the last step, so queries see them at once.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
 
+    /// <summary>
+    /// Builds ahead the shapes of the switched-off colliders under <paramref name="root"/>, for the bodies they will
+    /// join, so that switching them on in play builds none.
+    /// </summary>
+    public static void PrepareShapes(GameObject root) => PhysicsWorld.Current.PrepareShapes(root);
+
     /// <summary>Fills <paramref name="segments"/> with the outline of every collider, for the debug view.</summary>
     public static void GetWireframe(List<WireSegment> segments) => PhysicsWorld.Current.CollectWireframe(segments);
 }

@@ -100,6 +100,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _bodies.Flush();
         _poses.ApplyDrag(deltaTime);
         _world.EnableAuxiliaryContactPoints = AnyAwakeBodyCanTip();
+        _contacts.CarryRestingTriggers(Layers);
         try
         {
             _world.Step(deltaTime, false);
@@ -110,7 +111,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         }
 
         _poses.Pull();
-        _contacts.Collect(_world, Layers);
+        _contacts.Collect(_world);
         for (var i = 0; i < _links.Count; i++)
         {
             _links[i].Changed = false;
@@ -124,6 +125,12 @@ public sealed class PhysicsWorld : IPhysicsSystem
     /// every body joining later allocate nothing. The game does this once at start; a cleared world starts bare.
     /// </summary>
     public void ReservePools() => WorldWarmUp.Run(_world);
+
+    /// <summary>
+    /// Builds ahead the shapes of the colliders under <paramref name="root"/> that are switched off, for the bodies
+    /// they will join, so that switching them on in play costs no shape building (and no allocation for it).
+    /// </summary>
+    public void PrepareShapes(GameObject root) => _bodies.Prepare(root);
 
     /// <inheritdoc/>
     public void Clear()
@@ -281,6 +288,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         world.NarrowPhaseFilter = filter;
         _keepsPair = filter.KeepsPair;
         world.DynamicTree.Filter = _keepsPair;
+        SteadyTreeMargins.Apply(world.DynamicTree);
         return world;
     }
 }

@@ -136,8 +136,16 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> moved, BodyReg
             turned = false;
         }
 
-        if (!turned && CanMoveInPlace(body) && StaysInTreeBoxes(body))
+        if (!turned && CanMoveInPlace(body))
         {
+            // Leaving the tree boxes refits the shapes without the pose setter: that setter also forgets the body's
+            // contacts, and whether the boxes still hold depends on the random margins Jitter gives them, which
+            // follow an order that changes between processes. Forgetting contacts on that would break replays.
+            if (!StaysInTreeBoxes(body))
+            {
+                RefitInTree(body);
+            }
+
             return;
         }
 
@@ -176,6 +184,16 @@ internal sealed class PoseSync(PhysicsWorld owner, List<BodyLink> moved, BodyReg
         }
 
         return true;
+    }
+
+    private void RefitInTree(JBody body)
+    {
+        var tree = owner.JitterWorld.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            tree.Update(shapes[i]);
+        }
     }
 
     private static bool StillBelongs(Collider collider, BodyLink link) => BodyRegistry.FindLink(collider) == (link.IsStatic ? null : link);

@@ -5,7 +5,8 @@ using MunchBrawl.Engine.Rendering;
 namespace MunchBrawl.Game;
 
 /// <summary>
-/// The competition arena: creates the themed shrinking environment, gives its floor the theme's texture and tiling,
+/// The competition arena: creates the themed environment (shrinking floor, or only backdrop and scenery around the
+/// rings in ring mode, as the scene supplies), gives its floor the theme's texture and tiling,
 /// and colours the ring arena's shared materials. Child 0 holds the bots, child 1 the food manager.
 /// </summary>
 public sealed class Arena : Behaviour, IArena
@@ -52,13 +53,7 @@ public sealed class Arena : Behaviour, IArena
 
     public void Load() => Log.Error("Scaling arena shouldn't call Load()");
 
-    public void Prepare()
-    {
-        if (!Prefs.IsDestructingArena())
-        {
-            CreateScalingEnvironment();
-        }
-    }
+    public void Prepare() => CreateEnvironment();
 
     public Transform? FoodsManagerFolder() => Child(1);
 
@@ -141,7 +136,7 @@ public sealed class Arena : Behaviour, IArena
         SetColor(arenaMaterialSide, At(primaryColors, t));
     }
 
-    private void CreateScalingEnvironment()
+    private void CreateEnvironment()
     {
         var template = Prefs.Theme() switch
         {

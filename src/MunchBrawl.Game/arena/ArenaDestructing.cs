@@ -84,6 +84,12 @@ public sealed class ArenaDestructing : Behaviour, IPausable
             wall.SetActive(false);
         }
 
+        if (_wallCollidersTrans is not null)
+        {
+            // Each wall joins physics when its ring comes up; its boxes are made now, not in play.
+            Physics.PrepareShapes(_wallCollidersTrans.GameObject);
+        }
+
         var final = Prefs.IsFinalCompetitionStage();
         for (var i = 0; i < _rings.Length; i++)
         {

@@ -55,8 +55,15 @@ public sealed class Ring : Behaviour
             _origColor = _alertMaterial.Color;
         }
 
+        PaintPiecesAlert();
         wholeTrans?.GameObject.SetActive(true);
         cutTrans?.GameObject.SetActive(false);
+        if (cutTrans is not null)
+        {
+            // The pieces join physics only when the ring breaks; their shapes are made now, not in play.
+            Physics.PrepareShapes(cutTrans.GameObject);
+        }
+
         if (_isLast && cutTrans is not null)
         {
             Log.Error("There shouldn't be a cut object if the ring is last");
@@ -118,22 +125,6 @@ public sealed class Ring : Behaviour
         }
 
         cutTrans.GameObject.SetActive(true);
-        if (_alertMaterial is not null)
-        {
-            _pieceRenderers.Clear();
-            cutTrans.GetComponentsInChildren(_pieceRenderers);
-            foreach (var renderer in _pieceRenderers)
-            {
-                var slots = renderer.SharedMaterials;
-                for (var i = 0; i < slots.Length && i < 2; i++)
-                {
-                    slots[i] = _alertMaterial;
-                }
-
-                renderer.SharedMaterials = slots;
-            }
-        }
-
         StartCoroutine(BreakDownTask());
         StartCoroutine(DisableAfterDelay());
     }
@@ -163,6 +154,29 @@ public sealed class Ring : Behaviour
         foreach (var renderer in _pieceRenderers)
         {
             renderer.SharedMaterials = renderer.MaterialCount > 1 ? [side, top] : [side];
+        }
+    }
+
+    // The pieces are seen only once the ring breaks, and then in the pulsing alert colour: they take it from the
+    // start, so that the break itself sets no materials.
+    private void PaintPiecesAlert()
+    {
+        if (_alertMaterial is null || cutTrans is null)
+        {
+            return;
+        }
+
+        _pieceRenderers.Clear();
+        cutTrans.GetComponentsInChildren(_pieceRenderers, includeInactive: true);
+        foreach (var renderer in _pieceRenderers)
+        {
+            var slots = renderer.SharedMaterials;
+            for (var i = 0; i < slots.Length && i < 2; i++)
+            {
+                slots[i] = _alertMaterial;
+            }
+
+            renderer.SharedMaterials = slots;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Physics;
@@ -105,7 +104,7 @@ public sealed partial class CharacterController
     {
         if (!_IsPlayer && GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(DisappearAfterDeath());
+            _disappear.Run(this, ref _disappearTask);
         }
     }
 
@@ -140,7 +139,7 @@ public sealed partial class CharacterController
         LevelEffects.Instance?.Dust(Transform.Position, _model ? _model.LocalScale.X : 1f);
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(ResolveFallingAfterDelay());
+            _fallResolution.Run(this, ref _fallTask);
         }
     }
 
@@ -209,7 +208,14 @@ public sealed partial class CharacterController
         _model?.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
-    private IEnumerator DisappearAfterDeath()
+    // Made ahead, so that no knock-out or fall makes a task handle.
+    private void MakeLifeTaskHandles()
+    {
+        _disappear.MakeHandle(this, ref _disappearTask);
+        _fallResolution.MakeHandle(this, ref _fallTask);
+    }
+
+    private void LooseBody()
     {
         if (_rigidBody)
         {
@@ -218,13 +224,12 @@ public sealed partial class CharacterController
         }
 
         SetColliderEnabled(_mainCollider, false);
-        yield return _deathDisappearDelay;
-        GameObject.SetActive(false);
     }
 
-    private IEnumerator ResolveFallingAfterDelay()
+    private void Disappear() => GameObject.SetActive(false);
+
+    private void ResolveFalling()
     {
-        yield return _fallResolutionDelay;
         if (_IsPlayer)
         {
             GameManager.Instance?.OnPlayerCanBeJesus();

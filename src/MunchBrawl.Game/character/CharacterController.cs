@@ -71,6 +71,16 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private float _initDrag;
     private Vector3 _respawnPosition;
     private bool _levelWon;
+    private readonly DelayedCall _disappear;
+    private readonly DelayedCall _fallResolution;
+    private Coroutine? _disappearTask;
+    private Coroutine? _fallTask;
+
+    public CharacterController()
+    {
+        _disappear = new DelayedCall(_deathDisappearDelay, Disappear, LooseBody);
+        _fallResolution = new DelayedCall(_fallResolutionDelay, ResolveFalling);
+    }
 
     /// <summary>Raised when the player's character wins a fight.</summary>
     public static event Action? OnPlayerKilledEnemy;
@@ -260,6 +270,8 @@ public sealed partial class CharacterController : Behaviour, IFallable
             EnemyManager.OnGameFinish += OnAllEnemiesDead;
         }
     }
+
+    protected override void Start() => MakeLifeTaskHandles();
 
     protected override void OnDestroy()
     {

@@ -3,7 +3,10 @@ using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game;
 
-/// <summary>Sends its object on a quick arc around the world origin to a target, then hides it.</summary>
+/// <summary>
+/// Sends its object on a quick arc around the world origin to a target, then hides it. It may wait disabled until
+/// then: the move enables it.
+/// </summary>
 public sealed class MoveToTarget : Behaviour
 {
     private Vector3 _start;
@@ -16,6 +19,7 @@ public sealed class MoveToTarget : Behaviour
     {
         _target = target;
         _move = true;
+        Enabled = true;
     }
 
     protected override void Start() => _start = Transform.Position;

@@ -47,7 +47,7 @@ public sealed partial class FightManager
 
         _enemyLastActionTime = Time.GameTime;
         FfPlayer?.Tapped();
-        StartCoroutine(CheckPlayerTap());
+        StartTapCheck();
     }
 
     public void OnEnemyHitComplete()
@@ -59,7 +59,7 @@ public sealed partial class FightManager
 
         // Only the bot's own action renews the window: a quick player lands several punches in one.
         FfPlayer?.Tapped();
-        StartCoroutine(CheckPlayerTap());
+        StartTapCheck();
     }
 
     public void OnPlayerFinalKickMax()
@@ -114,7 +114,7 @@ public sealed partial class FightManager
                 _fFPlayerAnimater?.PrepareForFinalTapFight();
                 _fFEnemyAnimater?.PrepareForFinalTapFight();
                 _enemyLastActionTime = Time.GameTime;
-                StartCoroutine(CheckPlayerTapAfterDelay());
+                _tapCheckAfterDelay.Run(this, ref _tapCheckAfterDelayTask);
                 break;
             case FCode.FinalOrchestratedFight:
                 StartCoroutine(OrchestratedFightCoroutine());
@@ -193,59 +193,148 @@ public sealed partial class FightManager
         }
     }
 
-    private IEnumerator CheckPlayerTapAfterDelay()
+    // Made ahead, so that no blow makes a task handle.
+    private void MakeDuelTaskHandles()
     {
-        yield return _checkPlayerTapDelay;
-        StartCoroutine(CheckPlayerTap());
+        _tapCheckAfterDelay.MakeHandle(this, ref _tapCheckAfterDelayTask);
+        for (var i = 0; i < _tapChecks.Length; i++)
+        {
+            if (_tapCheckTasks[i] is null)
+            {
+                _tapChecks[i].Finish();
+                RestartCoroutine(ref _tapCheckTasks[i], _tapChecks[i]);
+            }
+        }
     }
 
-    private IEnumerator CheckPlayerTap()
+    // Each start takes a free run, or a new one when both are busy.
+    private void StartTapCheck()
     {
-        var player = FfPlayer;
-        var enemy = FfEnemy;
-        if (player is null || enemy is null)
+        for (var i = 0; i < _tapChecks.Length; i++)
         {
-            yield break;
+            var check = _tapChecks[i];
+            if (!check.InStep && _tapCheckTasks[i] is not { IsDone: false })
+            {
+                check.Reset();
+                RestartCoroutine(ref _tapCheckTasks[i], check);
+                return;
+            }
         }
 
-        player.Tapped();
-        while (true)
+        StartCoroutine(new TapCheck(this));
+    }
+
+    /// <summary>
+    /// Watches the player's taps until a blow: the bot's when its window is over, the player's on a tap (a tap's blow
+    /// stops every task, this one included, which still looks once more at the bot's window before it ends).
+    /// </summary>
+    private sealed class TapCheck(FightManager fights) : IEnumerator
+    {
+        private CharacterController? _player;
+        private CharacterController? _enemy;
+        private bool _begun;
+        private bool _done;
+
+        public object? Current { get; private set; }
+
+        public bool InStep { get; private set; }
+
+        public bool MoveNext()
         {
-            // A fighter that fell off or was knocked out meanwhile ends the exchange.
-            if (player._Dead || enemy._Dead)
+            InStep = true;
+            try
             {
-                yield break;
+                return Step();
+            }
+            finally
+            {
+                InStep = false;
+            }
+        }
+
+        public void Reset()
+        {
+            _begun = false;
+            _done = false;
+            _player = null;
+            _enemy = null;
+            Current = null;
+        }
+
+        /// <summary>Leaves the check ended, so that running it does nothing.</summary>
+        public void Finish()
+        {
+            _done = true;
+            _player = null;
+            _enemy = null;
+            Current = null;
+        }
+
+        private bool Step()
+        {
+            if (_done)
+            {
+                Current = null;
+                return false;
             }
 
-            if (Time.GameTime >= _enemyLastActionTime + EnemyActionDelay)
+            if (!_begun)
             {
-                if (player.WillDieFromNextHit())
+                _begun = true;
+                _player = fights.FfPlayer;
+                _enemy = fights.FfEnemy;
+                if (_player is null || _enemy is null)
                 {
-                    EnemyFinalKick();
-                }
-                else
-                {
-                    EnemyPunch();
+                    Finish();
+                    return false;
                 }
 
-                yield break;
+                _player.Tapped();
             }
 
-            if (player.Tapped())
+            var player = _player!;
+            var enemy = _enemy!;
+            while (true)
             {
-                if (enemy.WillDieFromNextHit())
+                // A fighter that fell off or was knocked out meanwhile ends the exchange.
+                if (player._Dead || enemy._Dead)
                 {
-                    PlayerFinalKick();
-                }
-                else
-                {
-                    PlayerPunch();
+                    Finish();
+                    return false;
                 }
 
-                continue;
+                if (Time.GameTime >= fights._enemyLastActionTime + EnemyActionDelay)
+                {
+                    if (player.WillDieFromNextHit())
+                    {
+                        fights.EnemyFinalKick();
+                    }
+                    else
+                    {
+                        fights.EnemyPunch();
+                    }
+
+                    Finish();
+                    return false;
+                }
+
+                if (player.Tapped())
+                {
+                    if (enemy.WillDieFromNextHit())
+                    {
+                        fights.PlayerFinalKick();
+                    }
+                    else
+                    {
+                        fights.PlayerPunch();
+                    }
+
+                    continue;
+                }
+
+                Current = fights._checkTapDelay;
+                return true;
             }
-
-            yield return _checkTapDelay;
         }
     }
 

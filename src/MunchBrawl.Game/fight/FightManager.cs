@@ -70,6 +70,18 @@ public sealed partial class FightManager : Behaviour
     private readonly WaitForSeconds _checkPlayerTapDelay = new(0.8f);
     private readonly WaitForSeconds _orchestratedFightInitDelay = new(1f);
     private readonly WaitForSeconds _orchestratedFightDelay = new(0.7f);
+    private readonly TapCheck[] _tapChecks;
+    private readonly Coroutine?[] _tapCheckTasks;
+    private readonly DelayedCall _tapCheckAfterDelay;
+    private Coroutine? _tapCheckAfterDelayTask;
+
+    public FightManager()
+    {
+        // Made once: the tap checks of every blow reuse these runs. Two blows landing in one frame run two side by side.
+        _tapChecks = [new TapCheck(this), new TapCheck(this)];
+        _tapCheckTasks = new Coroutine?[_tapChecks.Length];
+        _tapCheckAfterDelay = new DelayedCall(_checkPlayerTapDelay, StartTapCheck);
+    }
 
     public static FightManager? Instance => SceneSingleton.Find(ref _instance);
 
@@ -154,6 +166,8 @@ public sealed partial class FightManager : Behaviour
         _gameManager = GameManager.Instance;
         _finalFightIsTapping = Prefs.IsFinalFightTapping();
     }
+
+    protected override void Start() => MakeDuelTaskHandles();
 
     private static float SizeOf(CharacterController c) => c.Model is { } model ? model.LocalScale.X : c.Transform.LocalScale.X;
 

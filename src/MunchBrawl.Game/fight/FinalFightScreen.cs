@@ -25,6 +25,8 @@ public sealed class FinalFightScreen : Behaviour
 
     private readonly WaitForSeconds _pointDecrementDelay = new(0.015f);
     private readonly WaitForSeconds _prepareDelay = new(0.7f);
+    private readonly BarFall[] _barFalls;
+    private readonly Coroutine?[] _barFallTasks;
     [Dumped]
     private int _pointsMax;
     private int _pointsPerHit;
@@ -44,6 +46,13 @@ public sealed class FinalFightScreen : Behaviour
     private Image? _rightAvatarImg;
     private Image? _rightRangImg;
     private Text? _rightNameText;
+
+    public FinalFightScreen()
+    {
+        // Hits may come faster than a bar falls (a third of a second): four runs made once, a new one past them.
+        _barFalls = [new BarFall(this), new BarFall(this), new BarFall(this), new BarFall(this)];
+        _barFallTasks = new Coroutine?[_barFalls.Length];
+    }
 
     public static FinalFightScreen? Instance => SceneSingleton.Find(ref _instance);
 
@@ -65,10 +74,26 @@ public sealed class FinalFightScreen : Behaviour
     /// <summary>Starts lowering the player's bar (true) or the bot's by one hit's share.</summary>
     public void DecreasePoints(bool player)
     {
-        if (IsActiveAndEnabled)
+        if (!IsActiveAndEnabled)
         {
-            StartCoroutine(DecreasePointsRoutine(player));
+            return;
         }
+
+        // Each hit takes a free run, or a new one when all are busy.
+        for (var i = 0; i < _barFalls.Length; i++)
+        {
+            var fall = _barFalls[i];
+            if (_barFallTasks[i] is not { IsDone: false })
+            {
+                fall.Reset(player);
+                RestartCoroutine(ref _barFallTasks[i], fall);
+                return;
+            }
+        }
+
+        var extra = new BarFall(this);
+        extra.Reset(player);
+        StartCoroutine(extra);
     }
 
     protected override void Awake()
@@ -78,6 +103,18 @@ public sealed class FinalFightScreen : Behaviour
     }
 
     protected override void OnEnable() => StartCoroutine(Prepare());
+
+    // The handles are made ahead, by runs that end at once: no hit has to make one.
+    protected override void Start()
+    {
+        for (var i = 0; i < _barFalls.Length; i++)
+        {
+            if (_barFallTasks[i] is null)
+            {
+                RestartCoroutine(ref _barFallTasks[i], _barFalls[i]);
+            }
+        }
+    }
 
     private static void Take(GameObject? hud, out Slider? bar, out Image? avatar, out Image? rank, out Text? name)
     {
@@ -179,19 +216,57 @@ public sealed class FinalFightScreen : Behaviour
         }
     }
 
-    private IEnumerator DecreasePointsRoutine(bool player)
+    /// <summary>Lowers one bar by a hit's share in steps, one per short wait.</summary>
+    private sealed class BarFall(FinalFightScreen screen) : IEnumerator
     {
-        var bar = player ? _playerSlider : _enemySlider;
-        if (bar is null)
+        private Slider? _bar;
+        private float _step;
+        private int _steps = BarSteps;
+        private bool _player;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            yield break;
+            if (_steps < 0)
+            {
+                _bar = _player ? screen._playerSlider : screen._enemySlider;
+                if (_bar is null)
+                {
+                    return End();
+                }
+
+                _step = screen._decrementPercent / BarSteps;
+                _steps = 0;
+            }
+
+            if (_bar is null || _steps >= BarSteps)
+            {
+                return End();
+            }
+
+            _bar.Value -= _step;
+            _steps++;
+            Current = screen._pointDecrementDelay;
+            return true;
         }
 
-        var step = _decrementPercent / BarSteps;
-        for (var i = 0; i < BarSteps; i++)
+        public void Reset(bool player)
         {
-            bar.Value -= step;
-            yield return _pointDecrementDelay;
+            _player = player;
+            _steps = -1;
+            _bar = null;
+            Current = null;
+        }
+
+        void IEnumerator.Reset() => Reset(_player);
+
+        private bool End()
+        {
+            _bar = null;
+            _steps = BarSteps;
+            Current = null;
+            return false;
         }
     }
 }

@@ -264,6 +264,44 @@ public sealed class ContactTests
         Assert.Equal(["CollisionEnter Box", "CollisionExit Box"], floorLog.Calls);
     }
 
+    // Replays across processes rest on this; a Jitter upgrade that renames the generator must be noticed here.
+    [Fact]
+    public void The_tree_margins_of_the_Jitter_we_build_on_can_be_fixed()
+    {
+        using var world = new Jitter2.World();
+        Assert.True(SteadyTreeMargins.Apply(world.DynamicTree));
+    }
+
+    // Jitter drops the pairs of bodies at rest from its table after a while, at a step set by its per-process hash
+    // order; a body woken where it lay is not looked up again until the step after, and must not leave and re-enter.
+    [Theory]
+    [InlineData("force")]
+    [InlineData("wake")]
+    public void A_body_at_rest_in_a_trigger_woken_where_it_lies_stays_inside(string how)
+    {
+        using var harness = new EngineHarness();
+        Floor();
+        var zone = Box("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 3f, 3f), withBody: false, trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var ball = Ball("Ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        harness.Step(8 * Steps1s);
+        var body = ball.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping);
+
+        if (how == "force")
+        {
+            body.AddForce(new Vector3(0.01f, 0f, 0f), ForceMode.Impulse);
+        }
+        else
+        {
+            body.WakeUp();
+        }
+
+        harness.Step(10);
+
+        Assert.Equal(["TriggerEnter Ball"], zoneLog.Calls);
+    }
+
     [Theory]
     [InlineData("item")]
     [InlineData("wall")]

@@ -97,6 +97,66 @@ public sealed class TriggerOverlapTests
         Assert.True(compared > 1000);
     }
 
+    [Fact]
+    public void Balls_and_mesh_triangles_in_any_pose_agree_with_the_general_search()
+    {
+        using var world = new World();
+        var random = new Random(11);
+        var mesh = new TriangleMesh([new JTriangle(new JVector(-1f, 0f, -1f), new JVector(-1f, 0f, 1.5f), new JVector(2f, 0.3f, 0.5f))]);
+        var floor = world.CreateRigidBody();
+        var triangle = new TriangleShape(mesh, 0);
+        floor.AddShape(triangle, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        floor.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var ball = Place(world, Describe(new SphereShape(0.3f)), JVector.Zero);
+        var compared = 0;
+        var touching = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            ball.RigidBody.Position = RandomVector(random, 1.5f);
+            triangle.RigidBody.Position = RandomVector(random, 0.3f);
+            triangle.RigidBody.Orientation = RandomTurn(random);
+            var general = General(ball, triangle);
+            var nearMiss = NarrowPhase.Distance(ball, triangle, ball.RigidBody.Orientation, triangle.RigidBody.Orientation,
+                ball.RigidBody.Position, triangle.RigidBody.Position, out _, out _, out _, out var distance);
+            if (nearMiss && distance < 1e-3f)
+            {
+                continue;
+            }
+
+            compared++;
+            touching += general ? 1 : 0;
+            Assert.Equal(general, TriggerOverlap.Test(ball, triangle));
+            Assert.Equal(general, TriggerOverlap.Test(triangle, ball));
+        }
+
+        // Both answers come up often enough to matter: poses near a corner, an edge and the face.
+        Assert.InRange(touching, compared / 10, compared - (compared / 10));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0.5f)]
+    [InlineData(-1f, 2f, -1f, 0f, 0f, 0f)]
+    [InlineData(3f, 1f, -1f, 2f, 0f, 0f)]
+    [InlineData(-1f, 0f, 3f, 0f, 0f, 2f)]
+    [InlineData(1f, -4f, -2f, 1f, 0f, 0f)]
+    [InlineData(2f, 0f, 2f, 1f, 0f, 1f)]
+    [InlineData(-2f, 0f, 1f, 0f, 0f, 1f)]
+    public void The_nearest_point_of_a_triangle_is_on_its_face_an_edge_or_a_corner(float px, float py, float pz,
+        float x, float y, float z)
+    {
+        // The triangle (0,0,0), (2,0,0), (0,0,2) lying flat.
+        var nearest = TriggerOverlap.ClosestOnTriangle(new System.Numerics.Vector3(px, py, pz), System.Numerics.Vector3.Zero,
+            new System.Numerics.Vector3(2f, 0f, 0f), new System.Numerics.Vector3(0f, 0f, 2f));
+        Assert.Equal(new System.Numerics.Vector3(x, y, z), nearest, new ToleranceComparer(1e-5f));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<System.Numerics.Vector3>
+    {
+        public bool Equals(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(System.Numerics.Vector3 obj) => 0;
+    }
+
     private static RigidBodyShape Shape(string name) => name switch
     {
         "ball" => new SphereShape(0.5f),

@@ -120,12 +120,26 @@ public sealed class ArenaSetupTests
     }
 
     [Fact]
-    public void The_ring_mode_prepares_no_shrinking_environment_and_the_level_controller_keeps_the_rings_as_its_clock()
+    public void The_ring_mode_prepares_its_backdrop_and_scenery_clear_of_the_rings_but_no_shrinking_floor_and_keeps_the_rings_as_its_clock()
     {
         using var arena = new ArenaFixture(play: false, beforeLoad: () => Prefs.SetDestructingArena(true));
-        Assert.Equal(2, Arena.Instance!.Transform.ChildCount);
+        var arenaObject = Arena.Instance!.Transform;
+        Assert.Equal(3, arenaObject.ChildCount);
+        var environment = arenaObject.GetChild(2);
+        Assert.Equal("Island Ring Environment", environment.Name);
         Assert.Null(ArenaScaling.Instance);
+        Assert.Null(environment.GetComponentInChildren<CylinderCollider>());
+        Assert.Equal(Shader.Sky, RenderSettings.Skybox!.Shader);
         Assert.Same(ArenaDestructing.Instance, GameManager.Instance!.PausableArena);
+
+        var scenery = Enumerable.Range(0, environment.ChildCount).Select(environment.GetChild).Single(c => c.Name == "Scenery");
+        Assert.True(scenery.ChildCount >= 10);
+        var outerRing = RingArena.OuterRadius(0);
+        for (var i = 0; i < scenery.ChildCount; i++)
+        {
+            var at = scenery.GetChild(i).Position;
+            Assert.True(new Vector2(at.X, at.Z).Length() >= outerRing + 2f, $"{scenery.GetChild(i).Name} stands at {at}");
+        }
     }
 
     [Fact]

@@ -9,7 +9,8 @@ internal sealed class FightFixture : IDisposable
 {
     private readonly TraceCapture _trace = new();
 
-    public FightFixture(int stage = 0, bool tapDuel = true)
+    // trace false leaves the trace unheard, for tests that count the bytes a fight allocates.
+    public FightFixture(int stage = 0, bool tapDuel = true, bool trace = true)
     {
         Arena = new ArenaFixture(stillBots: true, beforeLoad: () =>
         {
@@ -20,7 +21,10 @@ internal sealed class FightFixture : IDisposable
             }
         });
         Arena.StopBrains();
-        EventTrace.Listen(_trace);
+        if (trace)
+        {
+            EventTrace.Listen(_trace);
+        }
     }
 
     public ArenaFixture Arena { get; }

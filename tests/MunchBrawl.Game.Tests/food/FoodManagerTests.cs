@@ -181,6 +181,30 @@ public sealed class FoodManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheWinFlightMakesNothingOnceItsFirstItemIsOff()
+    {
+        // A few items, as a level ends with (eighty flying into one point grow the physics' scratch lists on the
+        // way), sent two seconds in, past the level's own start-up bytes.
+        var food = _arena.Food;
+        foreach (var extra in food.activeFood.Skip(5).ToArray())
+        {
+            food.activeFood.Remove(extra);
+            extra.GameObject.SetActive(false);
+        }
+
+        _arena.Engine.RunSeconds(2);
+        var items = food.activeFood.ToArray();
+        food.SendAllToPlayer();
+        _arena.Engine.RunSeconds(0.75);
+        Assert.Contains(items, item => item.GetComponent<MoveToTarget>() is { Enabled: true });
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _arena.Engine.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(items, item => Assert.False(item.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void FoodSpilledOntoTheWallFallsAndIsGoneSevenSecondsLater()
     {
         var food = _arena.Food;
