@@ -171,8 +171,8 @@ public sealed class LeaderBoard : Behaviour
 
         if (row.NameTextField)
         {
-            row.Text.Clear().Append(character._Name);
-            row.NameTextField.SetText(row.Text);
+            // The name itself, not a copy through a buffer: a copy makes a new string whenever the row's name changes.
+            row.NameTextField.Content = character._Name;
             row.NameTextField.Color = _WhiteText;
         }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 
@@ -28,9 +27,6 @@ public sealed class LeaderBoardRow
     public Image? RankImage { get; }
 
     public Text? NameTextField { get; }
-
-    /// <summary>The name buffer, reused on every refresh.</summary>
-    public StringBuilder Text { get; } = new(24);
 
     /// <summary>Binds the row at <paramref name="row"/>; null (with a logged error) when its pieces are missing.</summary>
     public static LeaderBoardRow? Bind(Transform board, int row)
