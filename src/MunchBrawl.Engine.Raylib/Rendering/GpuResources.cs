@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using MunchBrawl.Engine.Rendering;
 using Raylib_cs;
@@ -20,6 +21,7 @@ internal sealed unsafe class GpuResources : IResourceCache
     private readonly Dictionary<SkinnedMeshRenderer, GpuSkin> _skins = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _dead = [];
     private readonly List<SkinnedMeshRenderer> _deadSkins = [];
+    private Vector3[] _scratch = [];
 
     public RlTexture White { get; private set; }
 
@@ -48,7 +50,7 @@ internal sealed unsafe class GpuResources : IResourceCache
         if (!_skins.TryGetValue(renderer, out var skin) || skin.Version != mesh.Version || skin.MeshId != mesh.Id)
         {
             skin?.Unload();
-            skin = new GpuSkin(renderer, mesh, MeshUpload.Build(mesh, dynamic: true));
+            skin = new GpuSkin(renderer, mesh, MeshUpload.Build(mesh, dynamic: true, out var maps), maps);
             _skins[renderer] = skin;
         }
 
@@ -56,15 +58,27 @@ internal sealed unsafe class GpuResources : IResourceCache
         {
             skin.Frame = frame;
             renderer.Skin(out var positions, out var normals);
-            foreach (var part in skin.Parts)
+            for (var p = 0; p < skin.Parts.Length; p++)
             {
+                var part = skin.Parts[p];
                 if (part.VaoId == 0)
                 {
                     continue;
                 }
 
-                RL.UpdateMeshBuffer(part, 0, positions, 0);
-                RL.UpdateMeshBuffer(part, 2, normals, 0);
+                if (skin.Maps[p] is not { } map)
+                {
+                    RL.UpdateMeshBuffer(part, 0, positions, 0);
+                    RL.UpdateMeshBuffer(part, 2, normals, 0);
+                    continue;
+                }
+
+                // Each part holds only its own vertices: send it just those.
+                var moved = Scratch(map.Length);
+                MeshUpload.Gather(positions, map, moved);
+                RL.UpdateMeshBuffer(part, 0, (ReadOnlySpan<Vector3>)moved.AsSpan(0, map.Length), 0);
+                MeshUpload.Gather(normals, map, moved);
+                RL.UpdateMeshBuffer(part, 2, (ReadOnlySpan<Vector3>)moved.AsSpan(0, map.Length), 0);
             }
         }
 
@@ -128,6 +142,16 @@ internal sealed unsafe class GpuResources : IResourceCache
         Sample(uploaded, texture);
         _textures[texture.Id] = new GpuTexture(texture, uploaded);
         return uploaded;
+    }
+
+    private Vector3[] Scratch(int count)
+    {
+        if (_scratch.Length < count)
+        {
+            _scratch = new Vector3[count];
+        }
+
+        return _scratch;
     }
 
     private static void Sample(RlTexture gpu, EngineTexture texture)
@@ -250,7 +274,7 @@ internal sealed unsafe class GpuResources : IResourceCache
         }
     }
 
-    private sealed class GpuSkin(SkinnedMeshRenderer renderer, EngineMesh mesh, RlMesh[] parts)
+    private sealed class GpuSkin(SkinnedMeshRenderer renderer, EngineMesh mesh, RlMesh[] parts, int[]?[] maps)
     {
         public SkinnedMeshRenderer Renderer { get; } = renderer;
 
@@ -259,6 +283,9 @@ internal sealed unsafe class GpuResources : IResourceCache
         public int Version { get; } = mesh.Version;
 
         public RlMesh[] Parts { get; } = parts;
+
+        // For each part, the mesh vertex each of its vertices copies (null: all of them, in order).
+        public int[]?[] Maps { get; } = maps;
 
         public int Frame { get; set; } = -1;
 

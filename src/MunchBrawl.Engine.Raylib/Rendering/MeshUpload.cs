@@ -10,10 +10,18 @@ namespace MunchBrawl.Engine.Raylib.Rendering;
 /// <summary>Copies engine meshes into raylib meshes on the GPU (16-bit indices; unload them with raylib).</summary>
 public static class MeshUpload
 {
-    /// <summary>One uploaded raylib mesh per sub-mesh, each with all vertices and that sub-mesh's triangles.</summary>
-    public static RlMesh[] Build(EngineMesh mesh, bool dynamic)
+    /// <summary>One uploaded raylib mesh per sub-mesh, each with the vertices its triangles use.</summary>
+    public static RlMesh[] Build(EngineMesh mesh, bool dynamic) => Build(mesh, dynamic, out _);
+
+    /// <summary>
+    /// As <see cref="Build(EngineMesh, bool)"/>, and for each part the mesh vertex each of its vertices copies (null
+    /// when the part holds every vertex in order), so that moved vertices can be sent to each part.
+    /// </summary>
+    public static RlMesh[] Build(EngineMesh mesh, bool dynamic, out int[]?[] vertexMaps)
     {
         var parts = new RlMesh[mesh.SubMeshCount];
+        vertexMaps = new int[]?[parts.Length];
+        var newIndex = new int[mesh.VertexCount];
         for (var s = 0; s < parts.Length; s++)
         {
             var indices = mesh.GetIndices(s);
@@ -23,13 +31,17 @@ public static class MeshUpload
                 continue;
             }
 
-            var m = new RlMesh(mesh.VertexCount, indices.Length / 3);
+            // A part keeps only the vertices its triangles use, in their order in the mesh: a face's few
+            // triangles need not carry, skin and shade the whole body.
+            var map = UsedVertices(indices, newIndex);
+            vertexMaps[s] = map.Length == mesh.VertexCount ? null : map;
+            var m = new RlMesh(map.Length, indices.Length / 3);
             m.AllocVertices();
-            mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+            Gather(mesh.Vertices, map, m.VerticesAs<Vector3>());
             m.AllocNormals();
             if (mesh.Normals.Length == mesh.VertexCount)
             {
-                mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+                Gather(mesh.Normals, map, m.NormalsAs<Vector3>());
             }
             else
             {
@@ -39,7 +51,7 @@ public static class MeshUpload
             m.AllocTexCoords();
             if (mesh.Uv.Length == mesh.VertexCount)
             {
-                mesh.Uv.CopyTo(m.TexCoordsAs<Vector2>());
+                Gather(mesh.Uv, map, m.TexCoordsAs<Vector2>());
             }
             else
             {
@@ -49,14 +61,14 @@ public static class MeshUpload
             if (mesh.Colors.Length == mesh.VertexCount)
             {
                 m.AllocColors();
-                MemoryMarshal.Cast<Color32, byte>(mesh.Colors).CopyTo(m.ColorsAs<byte>());
+                Gather(mesh.Colors, map, MemoryMarshal.Cast<byte, Color32>(m.ColorsAs<byte>()));
             }
 
             m.AllocIndices();
             var target = m.IndicesAs<ushort>();
             for (var i = 0; i < indices.Length; i++)
             {
-                target[i] = (ushort)indices[i];
+                target[i] = (ushort)newIndex[indices[i]];
             }
 
             RL.UploadMesh(ref m, dynamic);
@@ -64,5 +76,44 @@ public static class MeshUpload
         }
 
         return parts;
+    }
+
+    /// <summary>Copies the mapped source values into <paramref name="target"/>.</summary>
+    public static void Gather<T>(ReadOnlySpan<T> source, ReadOnlySpan<int> map, Span<T> target)
+    {
+        for (var i = 0; i < map.Length; i++)
+        {
+            target[i] = source[map[i]];
+        }
+    }
+
+    // The vertices the triangles use in ascending order; newIndex gets each used vertex's place among them.
+    private static int[] UsedVertices(ReadOnlySpan<int> indices, int[] newIndex)
+    {
+        Array.Fill(newIndex, -1);
+        foreach (var index in indices)
+        {
+            newIndex[index] = 0;
+        }
+
+        var count = 0;
+        for (var v = 0; v < newIndex.Length; v++)
+        {
+            if (newIndex[v] == 0)
+            {
+                newIndex[v] = count++;
+            }
+        }
+
+        var map = new int[count];
+        for (var v = 0; v < newIndex.Length; v++)
+        {
+            if (newIndex[v] >= 0)
+            {
+                map[newIndex[v]] = v;
+            }
+        }
+
+        return map;
     }
 }
