@@ -95,7 +95,7 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>Vertex stage of the sky dome.</summary>
+    /// <summary>Vertex stage of the sky dome, which lies at the far plane.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -104,7 +104,8 @@ public static class ShaderSources
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // At the far plane (depth 1): drawn after the opaque things, it fills only what they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

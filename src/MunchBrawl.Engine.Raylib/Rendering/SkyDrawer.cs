@@ -7,7 +7,7 @@ using RlShader = Raylib_cs.Shader;
 
 namespace MunchBrawl.Engine.Raylib.Rendering;
 
-/// <summary>Draws the sky material on a dome around the camera, behind everything (no depth writes, both faces).</summary>
+/// <summary>Draws the sky material on a dome around the camera, at the far plane behind everything (no depth writes, both faces).</summary>
 internal sealed class SkyDrawer
 {
     private readonly RlShader _shader;

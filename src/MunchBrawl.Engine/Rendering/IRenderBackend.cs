@@ -85,7 +85,7 @@ public interface IRenderBackend
     /// <summary>A camera starts: clear as it asks and take its matrices.</summary>
     void BeginCamera(in CameraView view);
 
-    /// <summary>Draws the sky around the camera.</summary>
+    /// <summary>Draws the sky around the camera, after the opaque things and behind them (at the far plane).</summary>
     void DrawSky(Material sky, in CameraView view);
 
     /// <summary>Draws opaque things, sorted by <see cref="DrawCall.BatchKey"/>.</summary>

@@ -4,7 +4,7 @@ namespace MunchBrawl.Engine.Rendering;
 
 /// <summary>
 /// Draws the scene once per frame through a backend: cameras in depth order, each culling by layer and view
-/// volume, opaque draws grouped by mesh and texture, then shadows, see-through draws back to front, particles and
+/// volume, opaque draws grouped by mesh and texture, the sky behind them, then shadows, see-through draws back to front, particles and
 /// world text. Afterwards renderers whose visibility changed tell their object's <see cref="IVisibilityHandler"/>s.
 /// Nothing is allocated per frame once the buffers have grown to the scene.
 /// </summary>
@@ -125,11 +125,6 @@ public static class SceneRenderer
         var frustum = new Frustum(view.ViewProjection);
         var mask = camera.CullingMask;
         backend.BeginCamera(view);
-        if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
-        {
-            backend.DrawSky(sky, view);
-        }
-
         _opaqueCount = 0;
         _seeThroughCount = 0;
         _shadowCount = 0;
@@ -155,6 +150,12 @@ public static class SceneRenderer
 
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         backend.DrawOpaque(_opaque.AsSpan(0, _opaqueCount), view);
+
+        // The sky lies behind everything: drawn after the opaque things, it shades only the pixels they left.
+        if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
+        {
+            backend.DrawSky(sky, view);
+        }
 
         CollectShadows(frustum, mask);
         if (_shadowCount > 0)
