@@ -7,7 +7,10 @@ namespace MunchBrawl.Bench.Render;
 
 /// <summary>
 /// The baseline: the benchmark scene's meshes drawn with bare raylib calls and the same shaders, batched the way
-/// the engine batches them (instanced runs of one mesh, single draws otherwise), with everything precomputed.
+/// the engine batches them (instanced runs of one mesh, single draws otherwise), with everything that stands still
+/// precomputed. The characters move, so they are posed every frame as a raylib user poses them: skinned on the CPU
+/// (with the engine's own skinning call, so that both sides pay the same for the arithmetic), each part's vertices sent
+/// to its buffers, one draw per paint.
 /// </summary>
 internal sealed unsafe class BarePath
 {
@@ -26,6 +29,9 @@ internal sealed unsafe class BarePath
     private readonly Matrix4x4[] _shadowMatrices;
     private readonly Vector4[] _shadowColors;
     private readonly RenderBenchScene _scene;
+    private readonly List<Rigged> _rigged = [];
+    private readonly Texture2D _dot;
+    private Vector3[] _moved = [];
 
     public BarePath(RenderBenchScene scene)
     {
@@ -40,11 +46,13 @@ internal sealed unsafe class BarePath
         _litTiling = RL.GetShaderLocation(_lit, "tiling");
         _instancedTiling = RL.GetShaderLocation(_instanced, "tiling");
         _instColor = RL.GetShaderLocation(_instanced, "instColor");
+        // The environment's own ambient light, as its backdrop set it.
+        var ambient = new Vector3(Engine.Rendering.RenderSettings.AmbientLight.R, Engine.Rendering.RenderSettings.AmbientLight.G, Engine.Rendering.RenderSettings.AmbientLight.B);
         foreach (var shader in new[] { _lit, _instanced })
         {
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(0.38f, -0.77f, 0.51f)), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightColor"), new Vector3(1f, 0.95f, 0.86f), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "ambient"), new Vector3(0.42f, 0.46f, 0.56f), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lit"), 1f, ShaderUniformDataType.Float);
         }
 
@@ -61,16 +69,30 @@ internal sealed unsafe class BarePath
             }
 
             var gpu = parts[piece.SubMesh];
-            var group = _groups.Find(g => g.Mesh.VaoId == gpu.VaoId && g.Tiling == piece.Tiling && g.Source == piece.Texture);
+            var group = _groups.Find(g => g.Mesh.VaoId == gpu.VaoId && g.Tiling == piece.Tiling && g.Source == piece.Texture && g.Live == piece.Live);
             if (group is null)
             {
-                group = new Group(gpu, piece.Tiling, piece.Texture, piece.Texture is null ? White : Texture(piece.Texture));
+                group = new Group(gpu, piece.Tiling, piece.Texture, piece.Texture is null ? White : Texture(piece.Texture), piece.Live);
                 _groups.Add(group);
             }
 
             group.Add(piece);
         }
 
+        foreach (var skin in scene.Rigged)
+        {
+            var parts = MeshUpload.Build(skin.SharedMesh!, true, out var maps);
+            var colors = new Raylib_cs.Color[parts.Length];
+            for (var paint = 0; paint < parts.Length; paint++)
+            {
+                var c = skin.GetDrawnMaterial(paint)!.Color;
+                colors[paint] = new Raylib_cs.Color((byte)(c.R * 255f + 0.5f), (byte)(c.G * 255f + 0.5f), (byte)(c.B * 255f + 0.5f), (byte)(c.A * 255f + 0.5f));
+            }
+
+            _rigged.Add(new Rigged(skin, parts, maps, colors));
+        }
+
+        _dot = Texture(Engine.Rendering.TextureFactory.RadialGradient(32, new Engine.Rendering.Color32(255, 255, 255, 255), new Engine.Rendering.Color32(255, 255, 255, 0), "Particle dot"));
         _shadowMatrices = new Matrix4x4[scene.Shadows.Count];
         _shadowColors = new Vector4[scene.Shadows.Count];
         for (var i = 0; i < scene.Shadows.Count; i++)
@@ -117,17 +139,18 @@ internal sealed unsafe class BarePath
             }
             else
             {
-                RL.SetShaderValue(_lit, _litTiling, group.Tiling, ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(_lit, _litTiling, group.Live?.MainTextureScaleOffset ?? group.Tiling, ShaderUniformDataType.Vec4);
                 _litMaterial.Maps[0].Texture = group.Texture;
                 for (var i = 0; i < group.Count; i++)
                 {
                     var c = group.Colors[i];
                     _litMaterial.Maps[0].Color = new Raylib_cs.Color((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
-                    RL.DrawMesh(group.Mesh, _litMaterial, group.Matrices[i]);
+                    RL.DrawMesh(group.Mesh, _litMaterial, group.Places[i] is { } place ? Matrix4x4.Transpose(place.LocalToWorldMatrix) : group.Matrices[i]);
                 }
             }
         }
 
+        DrawRigged();
         Rlgl.DisableDepthMask();
         RL.SetShaderValue(_instanced, _instancedTiling, new Vector4(1f, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
         _instancedMaterial.Maps[0].Texture = White;
@@ -142,9 +165,48 @@ internal sealed unsafe class BarePath
         }
 
         Rlgl.EnableDepthMask();
-        GameCharacters.DrawParticlesBare(camera, White);
+        GameCharacters.DrawParticlesBare(camera, _dot);
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
+    }
+
+    private void DrawRigged()
+    {
+        RL.SetShaderValue(_lit, _litTiling, new Vector4(1f, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
+        _litMaterial.Maps[0].Texture = White;
+        foreach (var rigged in _rigged)
+        {
+            rigged.Skin.Skin(out var positions, out var normals);
+            for (var paint = 0; paint < rigged.Parts.Length; paint++)
+            {
+                var part = rigged.Parts[paint];
+                if (part.VaoId == 0)
+                {
+                    continue;
+                }
+
+                if (rigged.Maps[paint] is { } map)
+                {
+                    if (_moved.Length < map.Length)
+                    {
+                        _moved = new Vector3[map.Length];
+                    }
+
+                    MeshUpload.Gather(positions, map, _moved);
+                    RL.UpdateMeshBuffer(part, 0, (ReadOnlySpan<Vector3>)_moved.AsSpan(0, map.Length), 0);
+                    MeshUpload.Gather(normals, map, _moved);
+                    RL.UpdateMeshBuffer(part, 2, (ReadOnlySpan<Vector3>)_moved.AsSpan(0, map.Length), 0);
+                }
+                else
+                {
+                    RL.UpdateMeshBuffer(part, 0, positions, 0);
+                    RL.UpdateMeshBuffer(part, 2, normals, 0);
+                }
+
+                _litMaterial.Maps[0].Color = rigged.Colors[paint];
+                RL.DrawMesh(part, _litMaterial, Matrix4x4.Identity);
+            }
+        }
     }
 
     private static Material Material(Shader shader)
@@ -194,10 +256,13 @@ internal sealed unsafe class BarePath
         RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "hasTexture"), 0f, ShaderUniformDataType.Float);
     }
 
-    private sealed class Group(Mesh mesh, Vector4 tiling, Engine.Rendering.Texture? source, Texture2D texture)
+    private sealed record Rigged(Engine.Rendering.SkinnedMeshRenderer Skin, Mesh[] Parts, int[]?[] Maps, Raylib_cs.Color[] Colors);
+
+    private sealed class Group(Mesh mesh, Vector4 tiling, Engine.Rendering.Texture? source, Texture2D texture, Engine.Rendering.Material? live)
     {
         private readonly List<Matrix4x4> _matrices = [];
         private readonly List<Vector4> _colors = [];
+        private readonly List<Engine.Transform?> _places = [];
 
         public Mesh Mesh { get; } = mesh;
 
@@ -207,11 +272,15 @@ internal sealed unsafe class BarePath
 
         public Texture2D Texture { get; } = texture;
 
+        public Engine.Rendering.Material? Live { get; } = live;
+
         public int Count => _matrices.Count;
 
         public Matrix4x4[] Matrices { get; private set; } = [];
 
         public Vector4[] Colors { get; private set; } = [];
+
+        public Engine.Transform?[] Places { get; private set; } = [];
 
         public void Add(RenderBenchScene.Piece piece)
         {
@@ -219,6 +288,8 @@ internal sealed unsafe class BarePath
             _colors.Add(new Vector4(piece.Color.R, piece.Color.G, piece.Color.B, piece.Color.A));
             Matrices = [.. _matrices];
             Colors = [.. _colors];
+            _places.Add(piece.Place);
+            Places = [.. _places];
         }
     }
 }

@@ -18,7 +18,7 @@ internal static class GameCharacters
     private static readonly List<ParticleEffect> Effects = [];
     private static GameObject? _effectsRoot;
 
-    /// <summary>Puts a game character into the scene and lists its pieces for the bare path.</summary>
+    /// <summary>Puts a game character into the scene and lists its skin for the bare path.</summary>
     public static void Add(RenderBenchScene scene, Vector3 position, Color color, bool player)
     {
         var root = new GameObject(player ? "Player" : "Bot");
@@ -26,12 +26,7 @@ internal static class GameCharacters
         root.Transform.LookAt(Vector3.Zero);
         var bones = HumanoidRig.Build(root.Transform);
         scene.Spines.Add(bones[HumanoidBone.Chest]);
-        var skin = CharacterBody.Dress(bones, color, withHeadband: player);
-        var mesh = skin.SharedMesh!;
-        for (var paint = 0; paint < mesh.SubMeshCount; paint++)
-        {
-            scene.Pieces.Add(new RenderBenchScene.Piece(mesh, paint, skin.SharedMaterials[paint].Color, null, new Vector4(1f, 1f, 0f, 0f), root.Transform.LocalToWorldMatrix));
-        }
+        scene.Rigged.Add(CharacterBody.Dress(bones, color, withHeadband: player));
 
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.55f;
@@ -46,7 +41,7 @@ internal static class GameCharacters
         _effectsRoot.AddComponent<EffectDirector>();
     }
 
-    /// <summary>The bare path's share of the effects: the same live particles as quads in one batch each.</summary>
+    /// <summary>The bare path's share of the effects: the same live particles as quads in one batch each, with the same dot.</summary>
     public static void DrawParticlesBare(Camera camera, Texture2D dot)
     {
         var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
@@ -67,6 +62,17 @@ internal static class GameCharacters
                 continue;
             }
 
+            // Blended and depth-tested as the effect asks, as raylib users switch them.
+            if (effect.Additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+
+            if (effect.DrawOnTop)
+            {
+                Rlgl.DisableDepthTest();
+            }
+
             Rlgl.SetTexture(dot.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var particle in effect.Particles)
@@ -84,6 +90,15 @@ internal static class GameCharacters
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            if (effect.DrawOnTop)
+            {
+                Rlgl.EnableDepthTest();
+            }
+
+            if (effect.Additive)
+            {
+                Raylib.EndBlendMode();
+            }
         }
 
         Rlgl.EnableBackfaceCulling();

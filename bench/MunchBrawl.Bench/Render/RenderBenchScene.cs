@@ -25,6 +25,9 @@ internal sealed class RenderBenchScene
     /// <summary>Every opaque piece as it stands (characters in their rest pose); parented pieces are placed locally.</summary>
     public List<Piece> Pieces { get; } = [];
 
+    /// <summary>The characters' skins, posed every frame.</summary>
+    public List<SkinnedMeshRenderer> Rigged { get; } = [];
+
     /// <summary>Every blob shadow.</summary>
     public List<ShadowDraw> Shadows { get; } = [];
 
@@ -91,7 +94,7 @@ internal sealed class RenderBenchScene
         for (var slot = 0; slot < renderer.MaterialCount; slot++)
         {
             var material = renderer.GetDrawnMaterial(slot)!;
-            Pieces.Add(new Piece(mesh, Math.Min(slot, mesh.SubMeshCount - 1), material.Color, material.MainTexture, material.MainTextureScaleOffset, renderer.Transform.LocalToWorldMatrix));
+            Pieces.Add(new Piece(mesh, Math.Min(slot, mesh.SubMeshCount - 1), material.Color, material.MainTexture, material.MainTextureScaleOffset, renderer.Transform.LocalToWorldMatrix, material, renderer.Transform));
             EnvironmentPieces++;
         }
     }
@@ -117,6 +120,9 @@ internal sealed class RenderBenchScene
         Shadows.Add(new ShadowDraw(new Vector3(p.X, 0f, p.Z), radius, shadow.CurrentOpacity));
     }
 
-    /// <summary>One opaque piece for the bare path.</summary>
-    internal readonly record struct Piece(Engine.Rendering.Mesh Mesh, int SubMesh, Color Color, Texture? Texture, Vector4 Tiling, Matrix4x4 World);
+    /// <summary>
+    /// One opaque piece for the bare path; an environment piece keeps its material, whose tiling may move (the sea's
+    /// waves), and its transform, which may change (the shrinking floor).
+    /// </summary>
+    internal readonly record struct Piece(Engine.Rendering.Mesh Mesh, int SubMesh, Color Color, Texture? Texture, Vector4 Tiling, Matrix4x4 World, Material? Live = null, Transform? Place = null);
 }

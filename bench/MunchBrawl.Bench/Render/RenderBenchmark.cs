@@ -74,7 +74,7 @@ internal static class RenderBenchmark
             }
         }
 
-        var triangles = scene.Pieces.Sum(p => p.Mesh.GetIndices(p.SubMesh).Length / 3);
+        var triangles = scene.Pieces.Sum(p => p.Mesh.GetIndices(p.SubMesh).Length / 3) + scene.Rigged.Sum(r => r.SharedMesh!.TriangleCount());
         if (args.Length == 2 && args[0] == "--screenshot")
         {
             OurFrame(backend, ui, scene, frame, args[1]);
