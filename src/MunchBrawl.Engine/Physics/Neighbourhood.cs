@@ -17,8 +17,12 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
     private readonly List<BodyLink> _links = links;
     private readonly LayerCollisionMatrix _layers = layers;
     private readonly ContactTracker _contacts = contacts;
-    private readonly List<IDynamicTreeProxy> _scratchProxies = [];
+    // Room for what a query around a grown character or a broken ring's piece finds, so that none grows it in play.
+    private readonly List<IDynamicTreeProxy> _scratchProxies = new(256);
     private readonly List<Arbiter> _scratchArbiters = [];
+
+    // Beyond the body's own motion: what others may close in one step, and Jitter's fixed widening of tree boxes.
+    private const float NearReach = 1f;
 
     private World World => owner.JitterWorld;
 
@@ -108,6 +112,40 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
         }
 
         _scratchProxies.Clear();
+    }
+
+    /// <summary>
+    /// Whether anything <paramref name="body"/> may collide with lies near enough to touch it this step: its tree
+    /// boxes, widened well past what its motion and the others' can close, hold a shape of a layer it meets.
+    /// </summary>
+    public bool MayTouchAnything(RigidBody body, float deltaTime)
+    {
+        var reach = (body.Velocity.Length() * deltaTime * 4f) + NearReach;
+        var nodes = World.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        var found = false;
+        for (var i = 0; i < shapes.Count && !found; i++)
+        {
+            var shape = shapes[i];
+            var layer = TryOwner(shape, out var collider) ? collider.CachedLayer : -1;
+            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox());
+            box.Min -= new JVector(reach);
+            box.Max += new JVector(reach);
+            _scratchProxies.Clear();
+            World.DynamicTree.Query(_scratchProxies, box);
+            foreach (var proxy in _scratchProxies)
+            {
+                if (proxy is RigidBodyShape other && other.RigidBody != body &&
+                    (layer < 0 || !TryOwner(other, out var otherCollider) || _layers.Collides(layer, otherCollider.CachedLayer)))
+                {
+                    found = true;
+                    break;
+                }
+            }
+        }
+
+        _scratchProxies.Clear();
+        return found;
     }
 
     private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
