@@ -64,6 +64,13 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
             return false;
         }
 
+        // Jitter still offers pairs whose bodies all rest (food lying on a ring) until it prunes them; the tracker
+        // carried those that rested overlapping before the step, so only a pair it has not seen needs the test.
+        if (!IsAwake(bodyA) && !IsAwake(bodyB) && tracker.HasTrigger(colliderA, colliderB))
+        {
+            return false;
+        }
+
         // A trigger only needs to know whether the shapes overlap; the full contact search of the narrow phase
         // (with its penetration depth) costs several times more, and many characters stand in food triggers.
 
@@ -91,6 +98,8 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 
         return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
+
+    private static bool IsAwake(RigidBody body) => body.MotionType != MotionType.Static && body.IsActive;
 
     private bool TryOwner(IDynamicTreeProxy proxy, out RigidBodyShape shape, out Collider owner)
     {
