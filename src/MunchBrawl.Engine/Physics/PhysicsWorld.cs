@@ -284,7 +284,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = DefaultGravity,
         };
-        var filter = new ContactFilter(_shapeOwners, Layers, _contacts);
+        var filter = new ContactFilter(_shapeOwners, Layers, _contacts) { World = world };
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         _keepsPair = filter.KeepsPair;
