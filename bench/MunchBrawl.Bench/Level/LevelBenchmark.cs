@@ -106,6 +106,7 @@ internal static class LevelBenchmark
         var fightFrames = 0;
         var frozenFrames = 0;
         var floor = ArenaScaling.Instance;
+        var ringArena = ArenaDestructing.Instance;
         var finishBytes = 0L;
         var finishFrames = 0;
         var lastRespawnFrame = -1;
@@ -119,6 +120,7 @@ internal static class LevelBenchmark
             var fightsBefore = fights ? fights.CurrentFights : 0;
             var standing = Standing(roster);
             var shrinking = floor && floor.Enabled;
+            var collapsing = ringArena && ringArena.IsRunning;
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -138,9 +140,10 @@ internal static class LevelBenchmark
             // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
 
-            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
-            // happens once, not in play, and stays in the overall figure only.
-            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            // The floor reached its end, or the ring arena's disc its countdown's: this frame finishes the level
+            // (results, progress saved, analytics), which happens once, not in play, and stays in the overall figure only.
+            var finished = ((shrinking && !floor!.Enabled) || (collapsing && !ringArena!.IsRunning && ringArena.CenterTimeLeft == 0f)) &&
+                           !grew && !awaitingJoin;
             if (finished)
             {
                 finishBytes += bytes;
@@ -192,6 +195,7 @@ internal static class LevelBenchmark
         gameSeconds = frames * HeadlessLoop.FrameTime;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
+            : finishFrames > 0 ? "the whole level, until the disc's countdown ended"
             : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
             : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
         Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
