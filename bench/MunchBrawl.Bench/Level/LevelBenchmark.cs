@@ -75,6 +75,9 @@ internal static class LevelBenchmark
         // Tap the intro away; no screen pilot runs during play.
         intro!.GetComponent<IntroScreen>()!.OnPointerDown();
 
+        // The game's own log is quiet in play; the harness's capture hears every message and would keep each one.
+        Log.RemoveSink(engine.Captured);
+
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
         engine.Step(WarmUpFrames);
@@ -130,7 +133,7 @@ internal static class LevelBenchmark
             // A fight starting or a character going down sets a blow, a knock-out and a spill going: not steady play.
             var fought = (fights && fights.CurrentFights > fightsBefore) || Standing(roster) != standing;
 
-            // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
+            // Behind a frozen screen (the win screen, or the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
 
             // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
@@ -187,7 +190,7 @@ internal static class LevelBenchmark
         gameSeconds = frames * HeadlessLoop.FrameTime;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
-            : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
+            : Time.TimeScale == 0f ? $"until {FrozenBy(GameManager.Instance)} froze the game"
             : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
         Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
                           $"{PhysicsWorld.Current.BodyCount} bodies");
@@ -227,6 +230,26 @@ internal static class LevelBenchmark
         GameManager.Parts = new LevelParts();
         return 0;
     }
+
+    // The screen that set the time scale to 0, and what it says of the level.
+    private static string FrozenBy(GameManager? game)
+    {
+        if (!game)
+        {
+            return "a screen";
+        }
+
+        if (Shown(game._WinScreenGo) || Shown(game._FinalWinScreen) || Shown(game._BonusWinScreen))
+        {
+            return "the win screen (the level was won)";
+        }
+
+        return Shown(game._ReviveScreen) ? "the revive offer (the player was knocked out)"
+            : Shown(game._IntroScreen) || Shown(game._BonusIntroScreen) ? "the intro screen"
+            : "a screen other than the win screen and the revive offer";
+    }
+
+    private static bool Shown(GameObject? screen) => screen && screen.ActiveInHierarchy;
 
     // Characters still standing: a knock-out or a fall lowers it.
     private static int Standing(EnemyManager? roster)
