@@ -45,6 +45,10 @@ public sealed class LifeAndBoostTests : IDisposable
         var speed = mover._speed;
         _arena.Engine.RunSeconds(2);
         Log.RemoveSink(_arena.Engine.Captured);
+
+        // The size boost makes the player the leader: the crown's first wearing makes its spin's task handle, once.
+        player.WearCrown(true);
+        player.WearCrown(false);
         Assert.False(Log.IsHeard);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
