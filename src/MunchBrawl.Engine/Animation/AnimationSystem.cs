@@ -4,8 +4,7 @@ namespace MunchBrawl.Engine.Animation;
 /// runtime's animation system when the first animator appears.</summary>
 public sealed class AnimationSystem : IAnimationSystem
 {
-    // Room for a crowded level from the start (characters, the interface's pop-ups and counters): a list that grew
-    // would allocate in the frame an animator first plays.
+    // Room for a crowded scene from the start: a list that grew would allocate in the frame an animator first plays.
     private const int AnimatorRoom = 256;
 
     private readonly List<Animator?> _animators = new(AnimatorRoom);

@@ -17,7 +17,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
     private readonly List<BodyLink> _links = links;
     private readonly LayerCollisionMatrix _layers = layers;
     private readonly ContactTracker _contacts = contacts;
-    // Room for a crowded level up front: many items flying to one point find each other in every query, and lists
+    // Room for a crowded scene up front: many bodies moving into one point find each other in every query, and lists
     // that grew there would allocate in play.
     private const int ProxyRoom = 1024;
     private const int ArbiterRoom = 256;
@@ -58,7 +58,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
             World.DynamicTree.Query(_scratchProxies, box);
             foreach (var proxy in _scratchProxies)
             {
-                // A body whose layer never meets the collider's has nothing to wake for (lying food under a shrinking floor).
+                // A body whose layer never meets the collider's has nothing to wake for (items lying under a shrinking floor).
                 if (proxy is RigidBodyShape { RigidBody: { } body } other && body.MotionType != MotionType.Static && !body.IsActive &&
                     (!TryOwner(other, out var owner) || _layers.Collides(collider.CachedLayer, owner.CachedLayer)))
                 {
