@@ -123,6 +123,9 @@ public sealed class Destructible : Behaviour, ICollisionEnterHandler
 
         _TrueObject.SetActive(true);
         _FakeObject.SetActive(false);
+
+        // The pieces join physics only when the prop breaks; their bodies and shapes are made now, not in play.
+        Physics.PrepareShapes(_FakeObject);
     }
 
     private IEnumerator DisableAfterDelay()
