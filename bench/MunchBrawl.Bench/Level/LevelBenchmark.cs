@@ -28,8 +28,8 @@ internal static class LevelBenchmark
 
     /// <summary>
     /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, "allocs"
-    /// lists every frame that allocated, with what happened in it, and "sounds" plays the game's sounds into a
-    /// counting device.
+    /// lists every frame that allocated, with what happened in it, "sounds" plays the game's sounds into a
+    /// counting device, and "nohud" hides the in-level interface and the bots' arrows, to weigh what they cost.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -38,6 +38,7 @@ internal static class LevelBenchmark
         var gameSeconds = fixedLength ? seconds : WholeLevelLimitSeconds;
         var listAllocations = args.Contains("allocs");
         var sounds = args.Contains("sounds") ? new CountingAudioBackend() : null;
+        var noHud = args.Contains("nohud");
         var rings = args.Contains("rings");
         var bonus = args.Contains("bonus");
 
@@ -74,6 +75,10 @@ internal static class LevelBenchmark
 
         // Tap the intro away; no screen pilot runs during play.
         intro!.GetComponent<IntroScreen>()!.OnPointerDown();
+        if (noHud)
+        {
+            HideHud();
+        }
 
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
@@ -226,6 +231,19 @@ internal static class LevelBenchmark
 
         GameManager.Parts = new LevelParts();
         return 0;
+    }
+
+    private static void HideHud()
+    {
+        if (GameManager.Instance?._Canvas?.GetComponent<UIManager>() is { } ui)
+        {
+            foreach (var part in ui._ToggleableUI)
+            {
+                part?.SetActive(false);
+            }
+        }
+
+        EnemyManager.Instance?.DisableArrows();
     }
 
     // Characters still standing: a knock-out or a fall lowers it.

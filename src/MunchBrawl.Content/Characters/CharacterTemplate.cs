@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Models;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.Animation;
@@ -96,7 +97,7 @@ public static class CharacterTemplate
             root.AddComponent<AI2>();
             root.AddComponent<Nationalism>();
             root.AddComponent<FollowingArrow>();
-            NamePlate(holder.Transform);
+            HudEffects.NamePlate(holder.Transform, HumanoidRig.Height + 0.55f);
         }
 
         return controller;
@@ -157,14 +158,5 @@ public static class CharacterTemplate
         }
 
         return b.Build("GroundRing");
-    }
-
-    private static void NamePlate(Transform parent)
-    {
-        var plate = new GameObject("NamePlate", parent);
-        plate.Transform.LocalPosition = new Vector3(0f, HumanoidRig.Height + 0.55f, 0f);
-        var text = plate.AddComponent<WorldText>();
-        text.FaceCamera = true;
-        text.FontSize = 0.35f;
     }
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Arena.Towns;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
 
@@ -26,9 +26,7 @@ internal static class BonusScene
         BotRoster.Build();
         var canvas = level._Canvas!;
         level._BonusIntroScreen = IntroLayout.Build(canvas, "BonusIntroScreen", bonus: true);
-        var killCounterAndTimer = PlayableScene.Board(PlayableScene.Hud(level), "KillCounterAndTimer", "SMASHED", 0.5f);
-        SceneObjects.Label(killCounterAndTimer, "Timer", "", new Vector2(0f, -50f), 32f);
-        level._KillCounterAndTimer = killCounterAndTimer;
+        level._KillCounterAndTimer = HudBoards.KillCounterAndTimer(PlayableScene.Hud(level));
         level._BonusWinScreen = ResultLayouts.Win(canvas, "BonusWinScreen", "GREAT SMASH!", level, options.ShowAds, standings: false);
         PlayableScene.CoverScreens(level);
         MenuScreens.Build(level);

@@ -1,5 +1,6 @@
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Food;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Opponents;
 using MunchBrawl.Content.Screens;
 using MunchBrawl.Game;
@@ -14,17 +15,14 @@ internal static class CompetitionScene
         var level = PlayableScene.Build(options);
         CompetitionArena.Build(BotRoster.StartSlots(PlayableScene.PlayerStart));
         BoosterTemplates.Build();
-        if (Prefs.IsDestructingArena())
-        {
-            // The rings are this mode's floor: the arena's environment then brings no shrinking floor.
-            RingArena.Build((int)Prefs.Theme());
-        }
+        // The rings are this mode's floor: the arena's environment then brings no shrinking floor.
+        var rings = Prefs.IsDestructingArena() ? RingArena.Build((int)Prefs.Theme()) : null;
         var canvas = level._Canvas!;
         var hud = PlayableScene.Hud(level);
         level._IntroScreen = IntroLayout.Build(canvas, "IntroScreen", bonus: false);
-        level._LeaderBoardGo = PlayableScene.Board(hud, "LeaderBoard", "STANDINGS", 0f);
-        level._KillCounter = PlayableScene.Board(hud, "KillCounter", "KILLS", 0.5f);
-        level._TimerCritical = PlayableScene.Board(hud, "TimerCritical", "", 0.5f, below: 90f);
+        level._LeaderBoardGo = HudBoards.LeaderBoard(hud);
+        level._KillCounter = HudBoards.KillCounter(hud);
+        level._TimerCritical = HudBoards.DiscCountdown(hud, rings);
         level._WinScreenGo = ResultLayouts.Win(canvas, "WinScreen", "VICTORY!", level, options.ShowAds, standings: true);
         level._FinalWinScreen = ResultLayouts.TournamentWin(canvas, level);
         PlayableScene.CoverScreens(level);

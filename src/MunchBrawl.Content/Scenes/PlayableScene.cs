@@ -2,6 +2,7 @@ using System.Numerics;
 using MunchBrawl.Content.Arena;
 using MunchBrawl.Content.Effects;
 using MunchBrawl.Content.Food;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Content.Screens;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
@@ -34,15 +35,18 @@ internal static class PlayableScene
         level._Player = player;
         level._CameraRegularWin = regularWinCamera;
         level._FinalWinScreenCamera = finalWinCamera;
-        level._Arrow = GameObject.CreateTemplate("Arrow");
+        level._Arrow = HudEffects.ArrowTemplate();
         level._FoodRespawnEffect = RespawnPuff.Template();
         level._PunchEffect = GameObject.CreateTemplate("PunchEffect");
         EffectTemplates.Create();
 
         var score = ScreenKit.Panel(hud, "Score", Vector2.One, new Vector2(-118f, -40f), new Vector2(196f, 56f));
-        ScreenKit.CoinAmount(score, "Amount", ScreenKit.Middle, Vector2.Zero, new Vector2(176f, 48f), 34f).AddComponent<Score>();
+        HudBoards.CoinDisplay(ScreenKit.CoinAmount(score, "Amount", ScreenKit.Middle, Vector2.Zero, new Vector2(176f, 48f), 34f));
         score.SetActive(false);
         level._Score = score;
+        var controller = player.GetComponent<Game.Character.CharacterController>()!;
+        controller._PlusOne = HudEffects.Popper(hud, "PlusOnePopper", "+1", Color.White);
+        controller._PlusOneCoin = HudEffects.Popper(hud, "CoinPopper", "+$1", new Color(1f, 0.85f, 0.25f));
         level._NoInternetGo = NoInternetNotice(canvas);
         SaveNoticeLine(canvas);
         level._FinalFightScreen = DuelScreen.Build(canvas);
@@ -88,16 +92,5 @@ internal static class PlayableScene
         notice.AddComponent<NoInternetNotice>();
         notice.SetActive(false);
         return notice;
-    }
-
-    /// <summary>An in-level board: a small titled panel hung from a point of the top edge (0 left, 1 right).</summary>
-    public static GameObject Board(GameObject parent, string name, string title, float along, float below = 20f)
-    {
-        var board = SceneObjects.Child(parent, name, active: false);
-        var anchor = new Vector2(along, 1f);
-        var inset = (0.5f - along) * 40f;
-        board.AddComponent<RectTransform>().Set(anchor, anchor, anchor, new Vector2(inset, -below), new Vector2(300f, 60f));
-        SceneObjects.Label(board, "Title", title, Vector2.Zero, 32f);
-        return board;
     }
 }

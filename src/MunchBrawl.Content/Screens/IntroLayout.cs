@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -84,7 +85,7 @@ internal static class IntroLayout
     {
         var display = ScreenKit.Panel(screen, "Coins", TopRight, new Vector2(-118f, -40f), new Vector2(196f, 56f));
         var amount = ScreenKit.CoinAmount(display, "Score", ScreenKit.Middle, Vector2.Zero, new Vector2(176f, 48f), 34f);
-        amount.AddComponent<Score>();
+        HudBoards.CoinDisplay(amount);
         return display.Transform.GetChild(0).GetChild(0).GameObject;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Content.Hud;
 using MunchBrawl.Engine;
 using MunchBrawl.Engine.UI;
 using MunchBrawl.Game;
@@ -12,6 +13,7 @@ internal static class ResultLayouts
     private const float RowHeight = 25f;
     private static readonly float[] ColumnX = [-230f, -60f, 130f, 220f];
     private static readonly float[] ColumnWidth = [60f, 260f, 100f, 80f];
+    private static readonly string[] StandingsColumns = ["Position", "Nick", "Stars", "Kills"];
 
     private static readonly Vector2 MainButtonSize = new(440f, 92f);
     private static readonly Vector2 SmallButtonSize = new(260f, 50f);
@@ -104,26 +106,39 @@ internal static class ResultLayouts
     {
         var (anchor, at) = ScreenKit.FromTop(0f, -236f, -410f);
         var board = ScreenKit.Panel(screen, "FinalLeaderBoard", anchor, at, new Vector2(560f, 240f));
-        var standings = board.AddComponent<FinalStandings>();
+        var rows = ScreenKit.Element(board, "Rows", ScreenKit.Top, new Vector2(0f, -120f), new Vector2(560f, 240f));
+        rows.Transform.SetAsFirstSibling();
         string[] headers = ["#", "NAME", "POINTS", "KILLS"];
         for (var c = 0; c < headers.Length; c++)
         {
             ScreenKit.Label(board, "Header " + headers[c], headers[c], ScreenKit.Top, new Vector2(ColumnX[c], -18f), new Vector2(ColumnWidth[c], 22f), 18f);
         }
 
-        standings._Rows = new GameObject?[StandingsRows];
         for (var r = 0; r < StandingsRows; r++)
         {
-            var row = ScreenKit.Element(board, $"Row {r + 1}", ScreenKit.Top, new Vector2(0f, -44f - (r * RowHeight)), new Vector2(540f, RowHeight - 2f));
-            row.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.06f);
-            for (var c = 0; c < headers.Length; c++)
-            {
-                ScreenKit.Label(row, headers[c], "", ScreenKit.Middle, new Vector2(ColumnX[c], 0f), new Vector2(ColumnWidth[c], RowHeight - 4f), 20f,
-                    c == 1 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
-            }
-
-            row.SetActive(false);
-            standings._Rows[r] = row;
+            StandingsRow(rows, r);
         }
+
+        board.AddComponent<FinalLeaderBoard>();
+    }
+
+    // One place: place, name, the rank points earned beside a star, and kills; a gold frame marks the player.
+    private static void StandingsRow(GameObject rows, int r)
+    {
+        var row = ScreenKit.Element(rows, $"Row {r + 1}", ScreenKit.Top, new Vector2(0f, -44f - (r * RowHeight)), new Vector2(540f, RowHeight - 2f));
+        var label = row.AddComponent<Label>();
+        label._LabelImg = row.AddComponent<Image>();
+        label._LabelImg.Color = new Color(1f, 1f, 1f, 0.06f);
+        var texts = new Text[4];
+        for (var c = 0; c < texts.Length; c++)
+        {
+            texts[c] = ScreenKit.Label(row, StandingsColumns[c], "", ScreenKit.Middle, new Vector2(ColumnX[c], 0f), new Vector2(ColumnWidth[c], RowHeight - 4f), 20f,
+                c == 1 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).GetComponent<Text>()!;
+        }
+
+        (label._PositionText, label._NickText, label._StarsText, label._KillsText) = (texts[0], texts[1], texts[2], texts[3]);
+        ScreenKit.Icon(row, "Star", HudLook.Star, ScreenKit.Middle, new Vector2(ColumnX[2] - 34f, 0f), new Vector2(18f), HudLook.Gold);
+        label._LabelHighlight = HudLook.Highlight(row);
+        row.SetActive(false);
     }
 }

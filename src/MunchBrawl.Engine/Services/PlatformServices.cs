@@ -3,8 +3,8 @@ using System.Collections;
 namespace MunchBrawl.Engine;
 
 /// <summary>
-/// The platform services that live for the whole run: advertising, the three analytics services and network
-/// reachability. They are driven once a frame by an object kept across scene loads, which also runs their timed tasks.
+/// The platform services that live for the whole run: advertising, the three analytics services, network
+/// reachability and the name-and-country picker. They are driven once a frame by an object kept across scene loads, which also runs their timed tasks.
 /// </summary>
 public static class PlatformServices
 {
@@ -24,6 +24,9 @@ public static class PlatformServices
 
     /// <summary>Network reachability.</summary>
     public static NetworkReachability Network { get; private set; } = new();
+
+    /// <summary>The name-and-country picker.</summary>
+    public static NameCountryPicker Names { get; private set; } = new();
 
     /// <summary>Starts a timed task that survives scene loads (a service's delayed retry, for example).</summary>
     public static Coroutine StartTask(IEnumerator routine) => EnsureDriver().StartCoroutine(routine);
@@ -60,6 +63,7 @@ public static class PlatformServices
         Social = new SocialAppEvents();
         Events = new EventAnalytics();
         Network = new NetworkReachability();
+        Names = new NameCountryPicker();
         AnalyticsLog.Reset();
     }
 }

@@ -1,8 +1,14 @@
+using MunchBrawl.Engine.Animation;
+
 namespace MunchBrawl.Engine.UI;
 
 /// <summary>A visible interface element (picture or text) with a colour, drawn in hierarchy order.</summary>
-public abstract class Graphic : Behaviour
+/// <remarks>Clips may animate its <see cref="AlphaProperty"/> (a blink, a fade).</remarks>
+public abstract class Graphic : Behaviour, IAnimatedProperties
 {
+    /// <summary>The animated property name of the colour's opacity.</summary>
+    public const string AlphaProperty = "Alpha";
+
     [SerializeField] private Color _color = Color.White;
     [SerializeField] private bool _raycastTarget = true;
     private RectTransform? _rectTransform;
@@ -32,6 +38,22 @@ public abstract class Graphic : Behaviour
             }
 
             return _rectTransform;
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool TryGetAnimatedProperty(string property, out float value)
+    {
+        value = _color.A;
+        return property == AlphaProperty;
+    }
+
+    /// <inheritdoc/>
+    public void SetAnimatedProperty(string property, float value)
+    {
+        if (property == AlphaProperty)
+        {
+            _color = _color with { A = Math.Clamp(value, 0f, 1f) };
         }
     }
 

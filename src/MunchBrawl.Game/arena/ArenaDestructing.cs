@@ -30,6 +30,7 @@ public sealed class ArenaDestructing : Behaviour, IPausable
     private Collider?[] _wallColliders = [];
     private Ring?[] _rings = [];
     private GameObject? _timerCriticalGO;
+    private Timer? _timerCritical;
     private bool _active = true;
     private float _ringRestTime;
     private int _nextRingIdx;
@@ -37,6 +38,7 @@ public sealed class ArenaDestructing : Behaviour, IPausable
     private Transform? _wallCollidersTrans;
     private Coroutine? _clock;
     private int _centerTicksLeft = -1;
+    private bool _discDone;
 
     public static ArenaDestructing? Instance => SceneSingleton.Find(ref _instance);
 
@@ -44,7 +46,7 @@ public sealed class ArenaDestructing : Behaviour, IPausable
     public Ring? CurrentRing => _nextRingIdx > 0 && _nextRingIdx <= _rings.Length ? _rings[_nextRingIdx - 1] : null;
 
     /// <summary>Seconds left on the central disc's countdown, or −1 before it starts.</summary>
-    public float CenterTimeLeft => _centerTicksLeft < 0 ? -1f : _centerTicksLeft * IncrementDelayTime;
+    public float CenterTimeLeft => _centerTicksLeft < 0 ? -1f : _timerCritical && !_discDone ? MathF.Max(0f, _timerCritical.TimeLeft) : _centerTicksLeft * IncrementDelayTime;
 
     /// <summary>True while the ring clock (or the disc's countdown) runs.</summary>
     public bool IsRunning => _active;
@@ -114,6 +116,10 @@ public sealed class ArenaDestructing : Behaviour, IPausable
         }
 
         _active = false;
+        if (CountdownShown)
+        {
+            _timerCritical!.Pause();
+        }
     }
 
     public void Unpause()
@@ -124,10 +130,22 @@ public sealed class ArenaDestructing : Behaviour, IPausable
         }
 
         _active = true;
+        if (CountdownShown)
+        {
+            _timerCritical!.Continue();
+        }
     }
 
     public void OnTimerComplete()
     {
+        if (_discDone)
+        {
+            // Told once: by the countdown or, without one, by the ring clock.
+            return;
+        }
+
+        _discDone = true;
+        _centerTicksLeft = 0;
         Trace("timeout", _rings.Length - 1);
         if (_timerCriticalGO)
         {
@@ -201,7 +219,11 @@ public sealed class ArenaDestructing : Behaviour, IPausable
     {
         EnemyManager.OnGameFinish += Pause;
         _timerCriticalGO = GameManager.Instance?._TimerCritical;
+        _timerCritical = _timerCriticalGO ? _timerCriticalGO.GetComponent<Timer>() : null;
     }
+
+    // The disc's countdown runs on the screen's countdown while that is shown; paused with the ring clock.
+    private bool CountdownShown => _timerCritical && _timerCriticalGO!.ActiveInHierarchy;
 
     protected override void OnDestroy() => EnemyManager.OnGameFinish -= Pause;
 
@@ -236,15 +258,30 @@ public sealed class ArenaDestructing : Behaviour, IPausable
         }
     }
 
-    // The disc's ten seconds, counted in the ring clock's ticks so that pauses hold them the same way.
+    // The disc's ten seconds: on the screen's countdown, whose end calls back here, or, in a level without
+    // one, counted in the ring clock's ticks so that pauses hold them the same way.
     private void StartCenterCountdown()
     {
+        _discDone = false;
+        _centerTicksLeft = (int)MathF.Round(CenterTime / IncrementDelayTime);
         if (_timerCriticalGO)
         {
             _timerCriticalGO.SetActive(true);
         }
 
-        _centerTicksLeft = (int)MathF.Round(CenterTime / IncrementDelayTime);
+        if (_timerCritical)
+        {
+            _timerCritical.SetTimes(CenterTime, CenterTime, CenterTime);
+            _timerCritical.StartTimer();
+            if (!_active)
+            {
+                // Activated during a pause: the countdown waits for the unpause too.
+                _timerCritical.Pause();
+            }
+
+            return;
+        }
+
         _clock = StartCoroutine(CenterCountdown());
     }
 

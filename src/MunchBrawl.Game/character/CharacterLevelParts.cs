@@ -25,30 +25,6 @@ public class CharacterLevelParts : ArenaLevelParts
 
     public override int PlayerPosOverall() => EnemyManager.Instance?.PlayerPosOverall() ?? -1;
 
-    /// <summary>Every character of the roster in its final order, with the rank points of its place.</summary>
-    public override void UpdateFinalLeaderBoard(GameObject winScreen)
-    {
-        var roster = EnemyManager.Instance;
-        var board = winScreen.GetComponentInChildren<FinalStandings>(includeInactive: true);
-        var points = GameManager.Instance?._RankPoints;
-        if (roster is null || board is null || points is null)
-        {
-            return;
-        }
-
-        roster.PlayerPosOverall();
-        var characters = roster._enemies;
-        for (var i = 0; i < characters.Count; i++)
-        {
-            var character = characters[i];
-            board.AddRow(i + 1, character._Name, points[Math.Min(i, points.Length - 1)], character._Victims, character._IsPlayer);
-        }
-    }
-
-    public override void DisplayArrows(bool display) => EnemyManager.Instance?.DisplayArrows(display);
-
-    public override void DisableArrows() => EnemyManager.Instance?.DisableArrows();
-
     public override void StopFoodRespawning() => FoodManager.Instance?.StopRespawning();
 
     public override void PreparePlayer(GameObject? player) => Of(player)?.Prepare(0, Vector3.Zero);

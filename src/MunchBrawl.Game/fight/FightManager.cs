@@ -234,6 +234,13 @@ public sealed partial class FightManager : Behaviour
     private void FinalFight(CharacterController char1, CharacterController char2, bool char1IsWinner)
     {
         _finalFight = true;
+        _gameManager ??= GameManager.Instance;
+        if (_gameManager && _gameManager._Timer is { } countdown && countdown)
+        {
+            // The bonus level's countdown waits for the duel; a revive continues it.
+            countdown.Pause();
+        }
+
         _winner = char1IsWinner ? char1 : char2;
         _loser = char1IsWinner ? char2 : char1;
         char1.DisplayArrow(false);

@@ -1,60 +1,83 @@
-using System.Text;
 using MunchBrawl.Engine;
+using MunchBrawl.Engine.Animation;
 using MunchBrawl.Engine.UI;
 
 namespace MunchBrawl.Game;
 
-/// <summary>The coin display: the player's balance, refreshed and pumped on every change.</summary>
+/// <summary>The player's coin balance; it pumps when the balance changes.</summary>
 public sealed class Score : Behaviour
 {
+    public enum AnimationType
+    {
+        Pump = 0,
+    }
+
     public string _prefix = "";
     public string _postfix = "";
     public bool _animate = true;
+    public AnimationType _animationType = AnimationType.Pump;
 
-    private readonly StringBuilder _builder = new();
     private Text? _text;
-    private float _pumpUntil;
+    private Animator? _animator;
+    private readonly int _hashPump = Animator.StringToHash("Pump");
+    private int _currHash = -1;
+    private int _shown = int.MinValue;
 
-    protected override void Awake() => _text = GetComponentInChildren<Text>(includeInactive: true);
+    public void OnScoreChange()
+    {
+        Show(Prefs.Score());
+        if (_animate && _animator && _currHash != -1)
+        {
+            _animator.SetTrigger(_currHash);
+        }
+    }
+
+    public void EnableAnimation(bool enable)
+    {
+        _animate = enable;
+        if (_animator)
+        {
+            _animator.Enabled = enable;
+        }
+
+        if (enable)
+        {
+            _currHash = _hashPump;
+        }
+    }
+
+    public void SetAnimationType(AnimationType type)
+    {
+        _animationType = type;
+        _currHash = _hashPump;
+    }
+
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    protected override void Awake()
+    {
+        _text = GetComponentInChildren<Text>(includeInactive: true);
+        _animator = GetComponent<Animator>();
+    }
 
     protected override void OnEnable()
     {
         Prefs.ScoreChange += OnScoreChange;
-        Show();
+        EnableAnimation(_animate);
     }
+
+    protected override void Start() => Show(Prefs.Score());
 
     protected override void OnDisable() => Prefs.ScoreChange -= OnScoreChange;
 
-    protected override void Update()
+    private void Show(int score)
     {
-        // The pump runs in real time: the display changes on the frozen intro screen.
-        var left = _pumpUntil - Time.RealTimeSinceStartup;
-        var scale = left > 0f ? 1f + (0.25f * MathF.Sin(left / PumpSeconds * MathF.PI)) : 1f;
-        if (Transform.LocalScale.X != scale)
-        {
-            Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
-        }
-    }
-
-    private const float PumpSeconds = 0.2f;
-
-    private void OnScoreChange()
-    {
-        Show();
-        if (_animate)
-        {
-            _pumpUntil = Time.RealTimeSinceStartup + PumpSeconds;
-        }
-    }
-
-    private void Show()
-    {
-        if (_text is null)
+        if (!_text || score == _shown)
         {
             return;
         }
 
-        _builder.Clear().Append(_prefix).Append(Prefs.Score()).Append(_postfix);
-        _text.SetText(_builder);
+        _shown = score;
+        _text.Content = _prefix.Length == 0 && _postfix.Length == 0 ? Numbers.Text(score) : _prefix + Numbers.Text(score) + _postfix;
     }
 }

@@ -230,27 +230,14 @@ public sealed partial class GameManager
         {
             SetActive(_WinScreenGo, true);
             ScoreTexts(_WinScreenGo);
-            if (_WinScreenGo)
+            if (_WinScreenGo && _WinScreenGo.GetComponentInChildren<FinalLeaderBoard>(includeInactive: true) is { } board)
             {
-                FillStandings(_WinScreenGo);
+                board.UpdateLabels();
             }
         }
         else
         {
             ShowFinalWinScreen();
-        }
-    }
-
-    // The roster fills the whole board once it is built; until then the player's own row is shown.
-    private void FillStandings(GameObject screen)
-    {
-        var board = screen.GetComponentInChildren<FinalStandings>(includeInactive: true);
-        board?.Clear();
-        _parts.UpdateFinalLeaderBoard(screen);
-        if (board is not null && board.FilledRows == 0)
-        {
-            var place = Math.Clamp(_parts.PlayerPosOverall(), 0, _RankPoints.Length - 1);
-            board.AddRow(place + 1, Prefs.PlayerName(), _RankPoints[place], _parts.PlayerVictims(_Player), player: true);
         }
     }
 
@@ -310,9 +297,9 @@ public sealed partial class GameManager
             PausableArena?.Unpause();
         }
 
-        if (_timerFound)
+        if (_Timer)
         {
-            _parts.ContinueTimer();
+            _Timer.Continue();
         }
     }
 

@@ -41,7 +41,7 @@ public sealed partial class GameManager
 
     private IEnumerator LoadSceneAsync()
     {
-        _parts.DisableArrows();
+        EnemyManager.Instance?.DisableArrows();
         SetActive(_LoadingScreenGo, true);
         var loading = SceneManager.LoadSceneAsync(Prefs.Scene());
         while (!loading.IsDone)

@@ -32,6 +32,7 @@ public sealed partial class GameManager : Behaviour
     [Required(Prefs.CompetitionSceneIndex)] public GameObject? _KillCounter;
     [Required(Prefs.BonusSceneIndex)] public GameObject? _KillCounterAndTimer;
     [Required(Prefs.CompetitionSceneIndex)] public GameObject? _TimerCritical;
+    public Timer? _Timer;
     [Required(Prefs.CompetitionSceneIndex, Prefs.BonusSceneIndex)] public GameObject? _Score;
     [Required(Prefs.CompetitionSceneIndex, Prefs.BonusSceneIndex)] public GameObject? _ReviveScreen;
     [Required(Prefs.CompetitionSceneIndex)] public GameObject? _WinScreenGo;
@@ -52,7 +53,6 @@ public sealed partial class GameManager : Behaviour
     private int _scoreMultiplied;
     private bool _rewardedByMultiplier;
     private bool _won;
-    private bool _timerFound;
 
     /// <summary>The scene's level controller, looked up again after a scene change.</summary>
     public static GameManager? Instance
@@ -83,7 +83,7 @@ public sealed partial class GameManager : Behaviour
         // Release builds keep quiet; --log FILE adds a sink that ignores this switch.
         Log.Enabled = false;
         _parts = Parts;
-        _parts.CountDownCompleted += OnTimeOut;
+        Timer.OnCountDownCompleted += OnTimeOut;
         FightManager.FinalTapFightStart += OnFinalTapFightStart;
         Prefs.InitialSizeChange += IncreasedPlayerSize;
         Prefs.InitialSpeedChange += IncreasedPlayerSpeed;
@@ -94,7 +94,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        _parts.CountDownCompleted -= OnTimeOut;
+        Timer.OnCountDownCompleted -= OnTimeOut;
         FightManager.FinalTapFightStart -= OnFinalTapFightStart;
         Prefs.InitialSizeChange -= IncreasedPlayerSize;
         Prefs.InitialSpeedChange -= IncreasedPlayerSpeed;
@@ -156,7 +156,11 @@ public sealed partial class GameManager : Behaviour
         }
         else
         {
-            _timerFound = _parts.FindTimer(_KillCounterAndTimer);
+            _Timer = _KillCounterAndTimer ? _KillCounterAndTimer.GetComponentInChildren<Timer>(includeInactive: true) : null;
+            if (_Timer is null)
+            {
+                Log.Error("The bonus level has no countdown under its kill counter; it ends only when the bots are gone");
+            }
         }
 
         _parts.PreparePlayer(_Player);
@@ -194,14 +198,14 @@ public sealed partial class GameManager : Behaviour
 
     private void EnableGameUI(bool enable)
     {
-        _parts.DisplayArrows(enable);
+        EnemyManager.Instance?.DisplayArrows(enable);
         SetActive(_KillCounter, enable);
         if (Prefs.IsCompetitionStage())
         {
             SetActive(_LeaderBoardGo, enable);
             if (enable)
             {
-                _parts.PrepareLeaderBoard();
+                LeaderBoard.Instance?.Prepare();
             }
         }
 

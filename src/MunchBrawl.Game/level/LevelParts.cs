@@ -4,14 +4,11 @@ namespace MunchBrawl.Game;
 
 /// <summary>
 /// The level controller's calls into the parts of a level that come later (arena, roster, the player's
-/// character, fights, food, camera, standings boards). Every member here does nothing and
+/// character, fights, food, camera). Every member here does nothing and
 /// answers as a level without those parts would; the parts override them as they are built.
 /// </summary>
 public class LevelParts
 {
-    /// <summary>The level's countdown completed (a countdown with a critical display).</summary>
-    public event Action? CountDownCompleted;
-
     /// <summary>The bonus level's arena loads its props.</summary>
     public virtual void LoadBonusArena()
     {
@@ -24,13 +21,6 @@ public class LevelParts
 
     /// <summary>The shrinking arena's clock, in a competition level.</summary>
     public virtual IPausable? PausableArena() => null;
-
-    /// <summary>Looks the countdown up among the children of the bonus level's kill counter; true when found.</summary>
-    public virtual bool FindTimer(GameObject? killCounterAndTimer) => false;
-
-    public virtual void ContinueTimer()
-    {
-    }
 
     public virtual void StopFoodRespawning()
     {
@@ -89,24 +79,4 @@ public class LevelParts
     public virtual void ReviveFood()
     {
     }
-
-    public virtual void DisplayArrows(bool display)
-    {
-    }
-
-    /// <summary>Hides the bots' arrows before a scene load, when a roster exists.</summary>
-    public virtual void DisableArrows()
-    {
-    }
-
-    public virtual void PrepareLeaderBoard()
-    {
-    }
-
-    /// <summary>Fills the final standings on a win screen.</summary>
-    public virtual void UpdateFinalLeaderBoard(GameObject winScreen)
-    {
-    }
-
-    protected void RaiseCountDownCompleted() => CountDownCompleted?.Invoke();
 }

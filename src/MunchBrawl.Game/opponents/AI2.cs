@@ -188,10 +188,15 @@ public sealed partial class AI2 : Behaviour
 
     protected override void LateUpdate()
     {
-        // The name plate turns to the camera by itself (a camera-facing world text), so only the heading is fed here.
         if (_active && _controller)
         {
             _controller.OnMoveContinues(_angle, _magnitude);
+        }
+
+        // After every other update, so the plate faces the camera where it stands this frame.
+        if (_nationalism)
+        {
+            _nationalism.UpdateAngle();
         }
     }
 

@@ -31,5 +31,42 @@ public sealed class RingLevelTests : IDisposable
         Assert.True(player.Transform.Position.Y > -0.5f, "the revived player fell again");
     }
 
+    [Fact]
+    public void TheDiscsCountdownRunsOnTheHudHoldsThroughAPauseAndItsEndWinsTheLevel()
+    {
+        // Everyone on the disc, so that no fall ends the level first.
+        var bots = _arena.Bots;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var turn = i * MathF.Tau / bots.Count;
+            bots[i].Transform.Position = new Vector3(2f * MathF.Cos(turn), 0f, 2f * MathF.Sin(turn));
+        }
+
+        _arena.Teleport(_arena.Player, Vector3.Zero);
+        var rings = ArenaDestructing.Instance!;
+        var countdown = GameManager.Instance!._TimerCritical!;
+        var text = countdown.GetComponent<Engine.UI.Text>()!;
+        Assert.False(countdown.ActiveInHierarchy);
+        Assert.True(_arena.Engine.RunUntil(() => countdown.ActiveInHierarchy, 60 * 35), "the disc's countdown never showed");
+        Assert.Equal("10", text.Content);
+
+        _arena.Engine.RunSeconds(3.5);
+        Assert.Equal("7", text.Content);
+        rings.Pause();
+        var left = rings.CenterTimeLeft;
+        Assert.Equal("--", text.Content);
+        _arena.Engine.RunSeconds(4);
+        Assert.Equal(left, rings.CenterTimeLeft);
+        Assert.False(GameManager.Instance.LevelWon);
+
+        rings.Unpause();
+        var timer = countdown.GetComponent<Timer>()!;
+        Assert.True(_arena.Engine.RunUntil(() => timer.TimeLeft < 0.5f, 60 * 8), $"the countdown did not run on after the pause (scale {Engine.Time.TimeScale})");
+        Assert.False(GameManager.Instance.LevelWon);
+        Assert.True(_arena.Engine.RunUntil(() => GameManager.Instance.LevelWon, 90), "the countdown's end did not win the level");
+        Assert.False(countdown.ActiveSelf);
+        Assert.False(rings.IsRunning);
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }

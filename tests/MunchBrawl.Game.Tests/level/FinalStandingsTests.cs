@@ -1,6 +1,5 @@
 using MunchBrawl.Content.Scenes;
 using MunchBrawl.Engine;
-using MunchBrawl.Engine.UI;
 using MunchBrawl.Game.Character;
 
 namespace MunchBrawl.Game.Tests;
@@ -26,17 +25,18 @@ public sealed class FinalStandingsTests
             level.OnGameFinish(0f);
             engine.Step(3);
 
-            var board = level._WinScreenGo!.GetComponentInChildren<FinalStandings>()!;
+            var board = level._WinScreenGo!.GetComponentInChildren<FinalLeaderBoard>()!;
             var characters = EnemyManager.Instance!._enemies.Count;
             Assert.Equal(bots + 1, characters);
-            Assert.Equal(characters, board.FilledRows);
-            var rows = board._Rows.Take(characters).Select(row => row!.Transform).ToArray();
-            Assert.Equal([.. Enumerable.Range(1, characters).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))],
-                rows.Select(row => row.GetChild(0).GameObject.GetComponent<Text>()!.Content));
-            Assert.Equal(["20", "15", "10"], rows.Take(3).Select(row => row.GetChild(2).GameObject.GetComponent<Text>()!.Content));
-            var mine = Assert.Single(rows, row => row.GetChild(1).GameObject.GetComponent<Text>()!.Content == "Zoë");
-            Assert.Equal(board._PlayerRowColor, mine.GameObject.GetComponent<Image>()!.Color);
-            Assert.False(board._Rows[characters]!.ActiveSelf);
+            var rows = board._Labels.Take(characters).ToArray();
+            Assert.All(rows, row => Assert.True(row.GameObject.ActiveSelf));
+            string[] places = ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th"];
+            Assert.Equal(places[..characters], rows.Select(row => row._PositionText!.Content));
+            Assert.Equal(["20", "15", "10"], rows.Take(3).Select(row => row._StarsText!.Content));
+            var mine = Assert.Single(rows, row => row._NickText!.Content == "Zoë");
+            Assert.True(mine._LabelHighlight!.ActiveSelf);
+            Assert.Single(rows, row => row._LabelHighlight!.ActiveSelf);
+            Assert.False(board._Labels[characters].GameObject.ActiveSelf);
         }
         finally
         {

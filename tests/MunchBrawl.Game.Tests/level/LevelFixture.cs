@@ -112,12 +112,9 @@ internal sealed class FakeParts : LevelParts, IPausable
     public int Victims;
     public int PointsForDestruction;
     public bool Fallen;
-    public bool HasTimer = true;
     public readonly List<string> Calls = [];
 
     public override IPausable? PausableArena() => this;
-
-    public override bool FindTimer(GameObject? killCounterAndTimer) => HasTimer;
 
     public override int PlayerPosOverall() => Place;
 
@@ -126,8 +123,6 @@ internal sealed class FakeParts : LevelParts, IPausable
     public override int PlayerPointsForDestruction(GameObject? player) => PointsForDestruction;
 
     public override bool PlayerFallen(GameObject? player) => Fallen;
-
-    public override void ContinueTimer() => Calls.Add("timer continues");
 
     public override void ReviveFight() => Calls.Add("fight revives");
 
@@ -142,6 +137,4 @@ internal sealed class FakeParts : LevelParts, IPausable
     public void Pause() => Calls.Add("arena pauses");
 
     public void Unpause() => Calls.Add("arena runs");
-
-    public void TimeOut() => RaiseCountDownCompleted();
 }

@@ -66,12 +66,19 @@ public sealed class ReviveTests
         Prefs.SetTournamentProgress(4);
         game.StartGame();
         game.Play();
+        game.Engine.RunSeconds(2.0);
+        var countdown = game.Level._Timer!;
 
+        // The final fight pauses the countdown; the revival lets it go on from where it stood.
+        countdown.Pause();
+        var left = countdown.TimeLeft;
         game.Level.OnPlayerCanBeJesus();
 
         Assert.Null(game.Level._ReviveScreen is { } screen && LevelFixture.IsShown(screen) ? screen : null);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(["fight revives", "player revives", "timer continues"], game.Parts.Calls);
+        Assert.Equal(["fight revives", "player revives"], game.Parts.Calls);
+        Assert.True(countdown.IsRunning);
+        Assert.Equal(left, countdown.TimeLeft);
         Assert.Empty(game.Events("bttn_revive"));
     }
 

@@ -79,7 +79,7 @@ public sealed class ScoringTests
         game.Play();
         Assert.True(LevelFixture.IsShown(game.Level._Score));
 
-        game.Parts.TimeOut();
+        game.Level.OnTimeOut();
         game.Engine.Step();
 
         Assert.True(LevelFixture.IsShown(game.Level._WinScreenGo));
@@ -98,7 +98,7 @@ public sealed class ScoringTests
         game.Play();
 
         game.Level.OnGameFinish(0f);
-        game.Parts.TimeOut();
+        game.Level.OnTimeOut();
         game.Engine.Step(2);
 
         Assert.Equal(1, Prefs.Level());
