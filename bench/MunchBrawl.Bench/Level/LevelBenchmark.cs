@@ -119,6 +119,7 @@ internal static class LevelBenchmark
             var fightsBefore = fights ? fights.CurrentFights : 0;
             var standing = Standing(roster);
             var shrinking = floor && floor.Enabled;
+            var wonBefore = GameManager.Instance?.LevelWon ?? false;
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -138,9 +139,11 @@ internal static class LevelBenchmark
             // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
 
-            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
-            // happens once, not in play, and stays in the overall figure only.
-            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            // The floor reached its end, or a countdown ran out (the bonus town's, the ring arena's disc): this frame
+            // finishes the level (results, progress saved, analytics), which happens once, not in play, and stays in
+            // the overall figure only.
+            var won = !wonBefore && (GameManager.Instance?.LevelWon ?? false);
+            var finished = ((shrinking && !floor!.Enabled) || won) && !grew && !awaitingJoin;
             if (finished)
             {
                 finishBytes += bytes;
