@@ -5,7 +5,7 @@ namespace MunchBrawl.EndToEnd.Tests;
 
 public sealed class EffectsTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void BurstsShowOnScreenBiggerForTheStrikerWithMoreFoodAndConfettiRains()
     {
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-effects-" + Guid.NewGuid().ToString("N"));
@@ -14,9 +14,7 @@ public sealed class EffectsTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--effects-scene \"{folder}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Effects test not run: " + problem);
-                return;
+                WindowProcess.Skip("Effects test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the effects window failed ({result.Value.ExitCode}):\n{result.Value.Output}");

@@ -1,10 +1,8 @@
-using Xunit.Abstractions;
-
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class FightsTourTests(ITestOutputHelper output)
+public sealed class FightsTourTests
 {
-    [Fact]
+    [SkippableFact]
     public void AKnockOutAndTheDuelScreenAreDrawnInARealWindow()
     {
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-fights-" + Guid.NewGuid().ToString("N"));
@@ -13,9 +11,7 @@ public sealed class FightsTourTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--fights-tour \"{folder}\"", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Fights tour not run: " + problem);
-                return;
+                WindowProcess.Skip("Fights tour", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the fights tour failed ({result.Value.ExitCode}):\n{result.Value.Output}");

@@ -17,14 +17,12 @@ public sealed class PauseWindowTests(ITestOutputHelper output)
         xdotool keydown --window $WID Escape sleep 0.1 keyup --window $WID Escape
         """;
 
-    [Fact]
+    [SkippableFact]
     public void In_a_window_Esc_pauses_and_resumes_and_a_missing_audio_device_is_only_said()
     {
         if (WindowProcess.Find("xdotool") is null)
         {
-            Assert.False(WindowProcess.RequiredByCi, "CI needs the pause test, but xdotool is not installed (.ci/run installs it)");
-            output.WriteLine("Pause test not run: xdotool is not installed.");
-            return;
+            WindowProcess.Skip("Pause test", "xdotool is not installed");
         }
 
         var folder = GameProcess.NewDataFolder();
@@ -34,9 +32,7 @@ public sealed class PauseWindowTests(ITestOutputHelper output)
             var result = WindowProcess.RunGame($"--data-dir \"{folder}\" --seed 5 --no-ads --frames 480 --log \"{log}\"", out var problem, Player);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Pause test not run: " + problem);
-                return;
+                WindowProcess.Skip("Pause test", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the game failed ({result.Value.ExitCode}):\n{result.Value.Output}");

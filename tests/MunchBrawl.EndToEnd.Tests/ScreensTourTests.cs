@@ -1,10 +1,8 @@
-using Xunit.Abstractions;
-
 namespace MunchBrawl.EndToEnd.Tests;
 
-public sealed class ScreensTourTests(ITestOutputHelper output)
+public sealed class ScreensTourTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(405, 720)]
     public void EveryScreenOpensInARealWindowAndIsPhotographed(int width, int height)
@@ -15,9 +13,7 @@ public sealed class ScreensTourTests(ITestOutputHelper output)
             var result = WindowProcess.Run($"--screens-tour \"{folder}\" {width} {height}", out var problem);
             if (result is null)
             {
-                Assert.False(WindowProcess.RequiredByCi, "CI needs the window tests, but no display is available: " + problem);
-                output.WriteLine("Screens tour not run: " + problem);
-                return;
+                WindowProcess.Skip("Screens tour", problem);
             }
 
             Assert.True(result.Value.ExitCode == 0, $"the screens tour failed ({result.Value.ExitCode}):\n{result.Value.Output}");

@@ -29,7 +29,9 @@ internal static class LevelBenchmark
     /// <summary>
     /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, "allocs"
     /// lists every frame that allocated, with what happened in it, "sounds" plays the game's sounds into a
-    /// counting device, and "nohud" hides the in-level interface and the bots' arrows, to weigh what they cost.
+    /// counting device, "nohud" hides the in-level interface and the bots' arrows, to weigh what they cost, and
+    /// "peace" takes the fights out and holds the floor at its size, so that a level plays on for as long as asked:
+    /// how its cost grows with its length.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -41,6 +43,7 @@ internal static class LevelBenchmark
         var noHud = args.Contains("nohud");
         var rings = args.Contains("rings");
         var bonus = args.Contains("bonus");
+        var peace = args.Contains("peace");
 
         using var engine = new EngineHarness(seed: 21);
         PhysicsWorld.Current.ReservePools();
@@ -80,10 +83,20 @@ internal static class LevelBenchmark
             HideHud();
         }
 
+        if (peace && FightManager.Instance is { } fightManager)
+        {
+            // Characters that touch then only push each other: nobody is knocked out and the level never ends.
+            EngineObject.Destroy(fightManager);
+        }
+
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
         engine.Step(WarmUpFrames);
         animation.Elapsed.Reset();
+        if (peace)
+        {
+            ArenaScaling.Instance?.Pause();
+        }
 
         var frames = (int)Math.Round(gameSeconds / HeadlessLoop.FrameTime);
         var allocating = listAllocations ? new List<FrameAllocation>(frames) : null;

@@ -65,7 +65,7 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
         }
 
         // A trigger only needs to know whether the shapes overlap; the full contact search of the narrow phase
-        // (with its penetration depth) costs several times more, and many characters stand in food triggers.
+        // (with its penetration depth) costs several times more, and many bodies rest inside triggers.
 
         if (TriggerOverlap.Test(a, b))
         {

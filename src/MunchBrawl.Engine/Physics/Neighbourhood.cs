@@ -53,7 +53,7 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
             World.DynamicTree.Query(_scratchProxies, box);
             foreach (var proxy in _scratchProxies)
             {
-                // A body whose layer never meets the collider's has nothing to wake for (lying food under a shrinking floor).
+                // A body whose layer never meets the collider's has nothing to wake for (items lying under a shrinking floor).
                 if (proxy is RigidBodyShape { RigidBody: { } body } other && body.MotionType != MotionType.Static && !body.IsActive &&
                     (!TryOwner(other, out var owner) || _layers.Collides(collider.CachedLayer, owner.CachedLayer)))
                 {

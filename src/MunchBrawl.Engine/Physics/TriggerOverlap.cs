@@ -19,7 +19,7 @@ internal static class TriggerOverlap
             return overlaps;
         }
 
-        // Food and feet on a triangle-mesh floor: most trigger pairs of a ring arena.
+        // Small balls on a triangle-mesh floor: most trigger pairs of a level built of meshes.
         if (a is ColliderShape { Form: OverlapForm.Ball } ballA && b is TriangleShape triangleB)
         {
             return BallTouchesTriangle(Centre(ballA), ballA.Radius, triangleB);

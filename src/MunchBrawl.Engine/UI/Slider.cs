@@ -8,7 +8,7 @@ public enum SliderDirection
     /// <summary>Grows to the right.</summary>
     LeftToRight,
 
-    /// <summary>Grows to the left (the right-hand bar of a duel).</summary>
+    /// <summary>Grows to the left (a bar on the right-hand side of the screen).</summary>
     RightToLeft,
 
     /// <summary>Grows upwards.</summary>

@@ -238,7 +238,7 @@ public sealed class RosterTests
     }
 
     [Fact]
-    public void TheHuntAndThreatQueriesTakeTheirEdgesAsThePartSays()
+    public void TheHuntAndThreatQueriesIncludeTheirEdges()
     {
         using var arena = new ArenaFixture(stillBots: true);
         var roster = EnemyManager.Instance!;
