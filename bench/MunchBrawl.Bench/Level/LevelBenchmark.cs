@@ -126,6 +126,14 @@ internal static class LevelBenchmark
         var finishFrames = 0;
         var lastRespawnFrame = -1;
         var endBytes = 0L;
+        var props = new List<Destructible>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(props, includeInactive: true);
+        }
+
+        var smashBytes = 0L;
+        var smashFrames = 0;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -135,6 +143,8 @@ internal static class LevelBenchmark
             var fightsBefore = fights ? fights.CurrentFights : 0;
             var standing = Standing(roster);
             var shrinking = floor && floor.Enabled;
+            var wonBefore = GameManager.Instance?.LevelWon ?? false;
+            var brokenBefore = Broken(props);
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -154,13 +164,22 @@ internal static class LevelBenchmark
             // Behind a frozen screen (the win screen, or the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
 
-            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
-            // happens once, not in play, and stays in the overall figure only.
-            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            // The floor reached its end, or a countdown ran out (the bonus town's, the ring arena's disc): this frame
+            // finishes the level (results, progress saved, analytics), which happens once, not in play, and stays in
+            // the overall figure only.
+            var won = !wonBefore && (GameManager.Instance?.LevelWon ?? false);
+            var finished = ((shrinking && !floor!.Enabled) || won) && !grew && !awaitingJoin;
             if (finished)
             {
                 finishBytes += bytes;
                 finishFrames++;
+            }
+            else if (Broken(props) != brokenBefore && !grew && !awaitingJoin)
+            {
+                // A prop smashed: its pieces join physics, the hitter is paid and the coins saved; once a prop.
+                smashBytes += bytes;
+                smashFrames++;
+                fought = true;
             }
             else if ((fought || frozen) && !grew && !awaitingJoin)
             {
@@ -204,7 +223,7 @@ internal static class LevelBenchmark
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnSideFrames - finishFrames);
-        var quietFrames = Math.Max(1, steadyFrames - fightFrames);
+        var quietFrames = Math.Max(1, steadyFrames - fightFrames - smashFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
@@ -229,10 +248,14 @@ internal static class LevelBenchmark
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
         Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes - finishBytes) / steadyFrames:0.0} in frames without a respawn, " +
-                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
+                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes - smashBytes) / quietFrames:0.0} in frames of play without a respawn, fight start, knock-out or smash, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
         Console.WriteLine($"  {fightFrames - frozenFrames} frames started a fight or saw a knock-out, {frozenFrames} stood frozen behind a screen " +
                           $"({fightBytes / Math.Max(1, fightFrames)} bytes each)");
+        if (smashFrames > 0)
+        {
+            Console.WriteLine($"  {smashFrames} frames smashed a prop ({smashBytes / smashFrames} bytes each)");
+        }
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
                           $"steady_alloc_bytes_per_frame={steady:0.0}");
         if (allocating is not null)
@@ -280,6 +303,18 @@ internal static class LevelBenchmark
         }
 
         EnemyManager.Instance?.DisableArrows();
+    }
+
+    // Props of the bonus town broken so far.
+    private static int Broken(List<Destructible> props)
+    {
+        var broken = 0;
+        foreach (var prop in props)
+        {
+            broken += prop.IsBroken ? 1 : 0;
+        }
+
+        return broken;
     }
 
     // Characters still standing: a knock-out or a fall lowers it.
