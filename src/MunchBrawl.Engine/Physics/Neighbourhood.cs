@@ -17,9 +17,13 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
     private readonly List<BodyLink> _links = links;
     private readonly LayerCollisionMatrix _layers = layers;
     private readonly ContactTracker _contacts = contacts;
-    // Room for what a query around a grown character or a broken ring's piece finds, so that none grows it in play.
-    private readonly List<IDynamicTreeProxy> _scratchProxies = new(256);
-    private readonly List<Arbiter> _scratchArbiters = [];
+    // Room for a crowded scene up front: many bodies moving into one point find each other in every query, and lists
+    // that grew there would allocate in play.
+    private const int ProxyRoom = 1024;
+    private const int ArbiterRoom = 256;
+
+    private readonly List<IDynamicTreeProxy> _scratchProxies = new(ProxyRoom);
+    private readonly List<Arbiter> _scratchArbiters = new(ArbiterRoom);
 
     // Beyond the body's own motion: what others may close in one step, and Jitter's fixed widening of tree boxes.
     private const float NearReach = 1f;
