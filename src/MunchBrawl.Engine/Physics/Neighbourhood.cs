@@ -17,8 +17,13 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
     private readonly List<BodyLink> _links = links;
     private readonly LayerCollisionMatrix _layers = layers;
     private readonly ContactTracker _contacts = contacts;
-    private readonly List<IDynamicTreeProxy> _scratchProxies = [];
-    private readonly List<Arbiter> _scratchArbiters = [];
+    // Room for a crowded scene up front: many bodies moving into one point find each other in every query, and lists
+    // that grew there would allocate in play.
+    private const int ProxyRoom = 1024;
+    private const int ArbiterRoom = 256;
+
+    private readonly List<IDynamicTreeProxy> _scratchProxies = new(ProxyRoom);
+    private readonly List<Arbiter> _scratchArbiters = new(ArbiterRoom);
 
     private World World => owner.JitterWorld;
 

@@ -78,6 +78,8 @@ public sealed partial class FightManager : Behaviour
     private readonly Coroutine?[] _tapCheckTasks;
     private readonly DelayedCall _tapCheckAfterDelay;
     private Coroutine? _tapCheckAfterDelayTask;
+    private readonly OrchestratedFight _orchestratedFight;
+    private Coroutine? _orchestratedFightTask;
 
     public FightManager()
     {
@@ -85,6 +87,7 @@ public sealed partial class FightManager : Behaviour
         _tapChecks = [new TapCheck(this), new TapCheck(this)];
         _tapCheckTasks = new Coroutine?[_tapChecks.Length];
         _tapCheckAfterDelay = new DelayedCall(_checkPlayerTapDelay, StartTapCheck);
+        _orchestratedFight = new OrchestratedFight(this);
     }
 
     public static FightManager? Instance => SceneSingleton.Find(ref _instance);
