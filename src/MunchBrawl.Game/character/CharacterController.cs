@@ -71,6 +71,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private float _initDrag;
     private Vector3 _respawnPosition;
     private bool _levelWon;
+    private bool _unregistered;
     private readonly DelayedCall _disappear;
     private readonly DelayedCall _fallResolution;
     private readonly BoostClock _boostClock;
