@@ -29,7 +29,9 @@ internal static class LevelBenchmark
     /// <summary>
     /// Runs the level to its end; an optional first argument sets the game seconds to simulate instead, "allocs"
     /// lists every frame that allocated, with what happened in it, "sounds" plays the game's sounds into a
-    /// counting device, and "nohud" hides the in-level interface and the bots' arrows, to weigh what they cost.
+    /// counting device, "nohud" hides the in-level interface and the bots' arrows, to weigh what they cost, and
+    /// "peace" takes the fights out and holds the floor at its size, so that a level plays on for as long as asked:
+    /// how its cost grows with its length.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -41,6 +43,7 @@ internal static class LevelBenchmark
         var noHud = args.Contains("nohud");
         var rings = args.Contains("rings");
         var bonus = args.Contains("bonus");
+        var peace = args.Contains("peace");
 
         using var engine = new EngineHarness(seed: 21);
         PhysicsWorld.Current.ReservePools();
@@ -80,10 +83,23 @@ internal static class LevelBenchmark
             HideHud();
         }
 
+        // The game's own log is quiet in play; the harness's capture hears every message and would keep each one.
+        Log.RemoveSink(engine.Captured);
+
+        if (peace && FightManager.Instance is { } fightManager)
+        {
+            // Characters that touch then only push each other: nobody is knocked out and the level never ends.
+            EngineObject.Destroy(fightManager);
+        }
+
         var animation = new TimedAnimation(Runtime.Animation!);
         Runtime.Animation = animation;
         engine.Step(WarmUpFrames);
         animation.Elapsed.Reset();
+        if (peace)
+        {
+            ArenaScaling.Instance?.Pause();
+        }
 
         var frames = (int)Math.Round(gameSeconds / HeadlessLoop.FrameTime);
         var allocating = listAllocations ? new List<FrameAllocation>(frames) : null;
@@ -110,6 +126,14 @@ internal static class LevelBenchmark
         var finishFrames = 0;
         var lastRespawnFrame = -1;
         var endBytes = 0L;
+        var props = new List<Destructible>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(props, includeInactive: true);
+        }
+
+        var smashBytes = 0L;
+        var smashFrames = 0;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -119,6 +143,8 @@ internal static class LevelBenchmark
             var fightsBefore = fights ? fights.CurrentFights : 0;
             var standing = Standing(roster);
             var shrinking = floor && floor.Enabled;
+            var wonBefore = GameManager.Instance?.LevelWon ?? false;
+            var brokenBefore = Broken(props);
             HeadlessLoop.RunFrame();
             if (!fixedLength && Time.TimeScale == 0f)
             {
@@ -135,16 +161,25 @@ internal static class LevelBenchmark
             // A fight starting or a character going down sets a blow, a knock-out and a spill going: not steady play.
             var fought = (fights && fights.CurrentFights > fightsBefore) || Standing(roster) != standing;
 
-            // Behind a frozen screen (the revive offer the bench never answers) nothing plays.
+            // Behind a frozen screen (the win screen, or the revive offer the bench never answers) nothing plays.
             var frozen = Time.TimeScale == 0f;
 
-            // The floor reached its end: this frame finishes the level (results, progress saved, analytics), which
-            // happens once, not in play, and stays in the overall figure only.
-            var finished = shrinking && !floor!.Enabled && !grew && !awaitingJoin;
+            // The floor reached its end, or a countdown ran out (the bonus town's, the ring arena's disc): this frame
+            // finishes the level (results, progress saved, analytics), which happens once, not in play, and stays in
+            // the overall figure only.
+            var won = !wonBefore && (GameManager.Instance?.LevelWon ?? false);
+            var finished = ((shrinking && !floor!.Enabled) || won) && !grew && !awaitingJoin;
             if (finished)
             {
                 finishBytes += bytes;
                 finishFrames++;
+            }
+            else if (Broken(props) != brokenBefore && !grew && !awaitingJoin)
+            {
+                // A prop smashed: its pieces join physics, the hitter is paid and the coins saved; once a prop.
+                smashBytes += bytes;
+                smashFrames++;
+                fought = true;
             }
             else if ((fought || frozen) && !grew && !awaitingJoin)
             {
@@ -188,11 +223,11 @@ internal static class LevelBenchmark
         var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - endBytes;
         var player = GameManager.Instance!._Player!.GetComponent<CharacterController>()!;
         var steadyFrames = Math.Max(1, frames - respawnSideFrames - finishFrames);
-        var quietFrames = Math.Max(1, steadyFrames - fightFrames);
+        var quietFrames = Math.Max(1, steadyFrames - fightFrames - smashFrames);
         gameSeconds = frames * HeadlessLoop.FrameTime;
         var played = fixedLength ? "a fixed length"
             : floor && !floor.Enabled ? "the whole level, until the floor reached its smallest size"
-            : Time.TimeScale == 0f ? "until a screen froze the game (the player was knocked out)"
+            : Time.TimeScale == 0f ? $"until {FrozenBy(GameManager.Instance)} froze the game"
             : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
         Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
                           $"{PhysicsWorld.Current.BodyCount} bodies");
@@ -213,10 +248,14 @@ internal static class LevelBenchmark
         var overall = (double)totalBytes / frames;
         var steady = (double)laterBytes / Math.Max(1, laterFrames);
         Console.WriteLine($"  bytes/frame: {overall:0.0} overall, {(double)(totalBytes - respawnBytes - finishBytes) / steadyFrames:0.0} in frames without a respawn, " +
-                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes) / quietFrames:0.0} in frames of play without a respawn, fight start or knock-out, " +
+                          $"{(double)(totalBytes - respawnBytes - finishBytes - fightBytes - smashBytes) / quietFrames:0.0} in frames of play without a respawn, fight start, knock-out or smash, " +
                           $"{steady:0.0} in those after the first {OpeningSeconds:0} s (steady)");
         Console.WriteLine($"  {fightFrames - frozenFrames} frames started a fight or saw a knock-out, {frozenFrames} stood frozen behind a screen " +
                           $"({fightBytes / Math.Max(1, fightFrames)} bytes each)");
+        if (smashFrames > 0)
+        {
+            Console.WriteLine($"  {smashFrames} frames smashed a prop ({smashBytes / smashFrames} bytes each)");
+        }
         Console.WriteLine($"level sim_seconds_per_second={gameSeconds / clock.Elapsed.TotalSeconds:0} alloc_bytes_per_frame={overall:0.0} " +
                           $"steady_alloc_bytes_per_frame={steady:0.0}");
         if (allocating is not null)
@@ -233,6 +272,26 @@ internal static class LevelBenchmark
         return 0;
     }
 
+    // The screen that set the time scale to 0, and what it says of the level.
+    private static string FrozenBy(GameManager? game)
+    {
+        if (!game)
+        {
+            return "a screen";
+        }
+
+        if (Shown(game._WinScreenGo) || Shown(game._FinalWinScreen) || Shown(game._BonusWinScreen))
+        {
+            return "the win screen (the level was won)";
+        }
+
+        return Shown(game._ReviveScreen) ? "the revive offer (the player was knocked out)"
+            : Shown(game._IntroScreen) || Shown(game._BonusIntroScreen) ? "the intro screen"
+            : "a screen other than the win screen and the revive offer";
+    }
+
+    private static bool Shown(GameObject? screen) => screen && screen.ActiveInHierarchy;
+
     private static void HideHud()
     {
         if (GameManager.Instance?._Canvas?.GetComponent<UIManager>() is { } ui)
@@ -244,6 +303,18 @@ internal static class LevelBenchmark
         }
 
         EnemyManager.Instance?.DisableArrows();
+    }
+
+    // Props of the bonus town broken so far.
+    private static int Broken(List<Destructible> props)
+    {
+        var broken = 0;
+        foreach (var prop in props)
+        {
+            broken += prop.IsBroken ? 1 : 0;
+        }
+
+        return broken;
     }
 
     // Characters still standing: a knock-out or a fall lowers it.

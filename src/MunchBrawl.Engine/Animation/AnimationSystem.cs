@@ -4,7 +4,10 @@ namespace MunchBrawl.Engine.Animation;
 /// runtime's animation system when the first animator appears.</summary>
 public sealed class AnimationSystem : IAnimationSystem
 {
-    private readonly List<Animator?> _animators = [];
+    // Room for a crowded scene from the start: a list that grew would allocate in the frame an animator first plays.
+    private const int AnimatorRoom = 256;
+
+    private readonly List<Animator?> _animators = new(AnimatorRoom);
     private bool _updating;
     private bool _hasGaps;
 

@@ -34,6 +34,26 @@ public static class Log
     /// <summary>Whether ordinary sinks receive messages.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// True when a message logged now would reach a sink. A message built from values costs its formatting even
+    /// when nobody hears it; hot paths ask this first.
+    /// </summary>
+    public static bool IsHeard
+    {
+        get
+        {
+            for (var i = 0; i < Sinks.Count; i++)
+            {
+                if (Enabled || Sinks[i].IgnoresSwitch)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Adds a sink.</summary>
     public static void AddSink(ILogSink sink)
     {

@@ -43,6 +43,9 @@ public sealed class Transform : Component
     /// <summary>The number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that objects parented here in play allocate nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 

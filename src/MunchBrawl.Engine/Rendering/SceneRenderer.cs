@@ -16,6 +16,10 @@ public static class SceneRenderer
     private static readonly List<WorldText> Texts = [];
     private static DrawCall[] _opaque = new DrawCall[256];
     private static long[] _opaqueKeys = new long[256];
+
+    // Draw calls are large; sorting their places and copying each once is cheaper than swapping them about.
+    private static int[] _opaqueOrder = new int[256];
+    private static DrawCall[] _opaqueSorted = new DrawCall[256];
     private static DrawCall[] _seeThrough = new DrawCall[64];
     private static float[] _seeThroughKeys = new float[64];
     private static ShadowDraw[] _shadows = new ShadowDraw[64];
@@ -35,6 +39,7 @@ public static class SceneRenderer
         Handlers.Clear();
         Texts.Clear();
         Array.Clear(_opaque);
+        Array.Clear(_opaqueSorted);
         Array.Clear(_seeThrough);
         Array.Clear(_shadows);
         _opaqueCount = 0;
@@ -148,8 +153,13 @@ public static class SceneRenderer
             Collect(renderer, view);
         }
 
-        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
-        backend.DrawOpaque(_opaque.AsSpan(0, _opaqueCount), view);
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+        for (var i = 0; i < _opaqueCount; i++)
+        {
+            _opaqueSorted[i] = _opaque[_opaqueOrder[i]];
+        }
+
+        backend.DrawOpaque(_opaqueSorted.AsSpan(0, _opaqueCount), view);
 
         // The sky lies behind everything: drawn after the opaque things, it shades only the pixels they left.
         if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky)
@@ -246,8 +256,15 @@ public static class SceneRenderer
         }
 
         call.BatchKey = BatchKey(mesh, subMesh, material, skin) | (call.Mirrored ? MirroredBit : 0L);
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaqueOrder, _opaque.Length * 2);
+            Array.Resize(ref _opaqueSorted, _opaque.Length * 2);
+        }
+
         Grow(ref _opaque, ref _opaqueKeys, _opaqueCount);
         _opaqueKeys[_opaqueCount] = call.BatchKey;
+        _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = call;
     }
 

@@ -144,7 +144,8 @@ internal sealed class PreferencesFile(string folder, string fileName)
         writer.Flush();
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the whole file goes in one write, and a buffer would be a new 4 KB for every save.
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(_buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);

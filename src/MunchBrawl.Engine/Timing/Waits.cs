@@ -23,8 +23,11 @@ public abstract class Wait
 /// <summary>Waits the given seconds of game time; stands still while the game is frozen.</summary>
 public sealed class WaitForSeconds(float seconds) : Wait
 {
-    /// <summary>The length of the wait in game seconds.</summary>
-    public float Seconds { get; } = seconds;
+    /// <summary>
+    /// The length of the wait in game seconds. It may change between yields (one wait reused for a pace that varies);
+    /// a task already waiting keeps the length it started with.
+    /// </summary>
+    public float Seconds { get; set; } = seconds;
 
     internal override void Arm(Coroutine task)
     {

@@ -19,7 +19,7 @@ public sealed class Destructible : Behaviour, ICollisionEnterHandler
     public Collider? _mainCollider;
     public GameObject? _TrueObject;
     public GameObject? _FakeObject;
-    public MeshCollider[] _CollidersOnFake = [];
+    public Collider[] _CollidersOnFake = [];
     public Rigidbody[] _RbodiesOnFake = [];
 
     private const float PieceMass = 0.1f;
@@ -102,20 +102,30 @@ public sealed class Destructible : Behaviour, ICollisionEnterHandler
         _FakeObject = Transform.GetChild(1).GameObject;
         var pieces = _FakeObject.Transform;
         _RbodiesOnFake = new Rigidbody[pieces.ChildCount];
-        _CollidersOnFake = new MeshCollider[pieces.ChildCount];
+        _CollidersOnFake = new Collider[pieces.ChildCount];
         for (var i = 0; i < pieces.ChildCount; i++)
         {
             var piece = pieces.GetChild(i).GameObject;
             var body = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
             body.Mass = PieceMass;
             _RbodiesOnFake[i] = body;
-            var collider = piece.GetComponent<MeshCollider>() ?? piece.AddComponent<MeshCollider>();
-            collider.Convex = true;
+            // A piece may bring its own simple collider; otherwise its drawn mesh's hull stands in.
+            var collider = piece.GetComponent<Collider>();
+            if (collider is null or MeshCollider)
+            {
+                var hull = collider as MeshCollider ?? piece.AddComponent<MeshCollider>();
+                hull.Convex = true;
+                collider = hull;
+            }
+
             _CollidersOnFake[i] = collider;
         }
 
         _TrueObject.SetActive(true);
         _FakeObject.SetActive(false);
+
+        // The pieces join physics only when the prop breaks; their bodies and shapes are made now, not in play.
+        Physics.PrepareShapes(_FakeObject);
     }
 
     private IEnumerator DisableAfterDelay()

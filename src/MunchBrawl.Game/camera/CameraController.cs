@@ -140,6 +140,9 @@ public sealed class CameraController : Behaviour
     protected override void Start()
     {
         _figthCenter = new GameObject("FightCenter");
+
+        // A final fight parents the camera and its ghost here.
+        _figthCenter.Transform.ReserveChildren(2);
         _camSphericGhostPosition = new GameObject("CamSphericGhostPosition");
         if (_FollowPlayer && _Player)
         {

@@ -16,6 +16,7 @@ public sealed partial class CharacterController
     private bool _isOnSpeedBoost;
     private bool _isOnSizeBoost;
     private float _boostTimeLeft;
+    private Coroutine? _boostTask;
 
     public bool BoostSpeed()
     {
@@ -27,7 +28,10 @@ public sealed partial class CharacterController
         _boostTimeLeft = BoostTime;
         _isOnSpeedBoost = true;
         _boostSpeedVal = CalcSpeedBoostVal();
-        Log.Info("_boostSpeedVal" + _boostSpeedVal);
+        if (Log.IsHeard)
+        {
+            Log.Info("_boostSpeedVal" + _boostSpeedVal);
+        }
         ShowSpeedBoostFx(true);
         UpgradeFx();
         for (var i = 0; i < _boostSpeedVal; i++)
@@ -35,7 +39,7 @@ public sealed partial class CharacterController
             _mover?.SizeUp();
         }
 
-        StartCoroutine(SpeedBoostTimer());
+        StartBoostClock(speed: true);
         return true;
     }
 
@@ -60,7 +64,7 @@ public sealed partial class CharacterController
             }
         }
 
-        StartCoroutine(SizeBoostTimer());
+        StartBoostClock(speed: false);
         return true;
     }
 
@@ -82,22 +86,8 @@ public sealed partial class CharacterController
         }
     }
 
-    private IEnumerator RunBoostClock()
+    private void EndSpeedBoost()
     {
-        _boostTimeLeft = BoostTime;
-        while (_boostTimeLeft > 0f)
-        {
-            yield return _boostCheckInterval;
-            if (!_InFight)
-            {
-                _boostTimeLeft -= BoostTimeDecrement;
-            }
-        }
-    }
-
-    private IEnumerator SpeedBoostTimer()
-    {
-        yield return RunBoostClock();
         for (var i = 0; i < _boostSpeedVal; i++)
         {
             _mover?.SizeDown();
@@ -108,9 +98,8 @@ public sealed partial class CharacterController
         _isOnSpeedBoost = false;
     }
 
-    private IEnumerator SizeBoostTimer()
+    private void EndSizeBoost()
     {
-        yield return RunBoostClock();
         for (var i = 0; i < _boostSizeVal; i++)
         {
             _sizer?.SizeDown();
@@ -125,5 +114,90 @@ public sealed partial class CharacterController
         ShowSizeBoostFx(false);
         _isOnSizeBoost = false;
         _boostSizeVal = 0;
+    }
+
+    // Only one boost runs at a time, so one reusable clock on one task handle serves both kinds: a pickup costs nothing.
+    private void StartBoostClock(bool speed)
+    {
+        _boostClock.Begin(speed);
+        RestartCoroutine(ref _boostTask, _boostClock);
+    }
+
+    // The handle is made ahead, by a run that ends at once, so that no pickup has to make one.
+    private void MakeBoostTaskHandle()
+    {
+        if (_boostTask is null)
+        {
+            RestartCoroutine(ref _boostTask, _boostClock);
+        }
+    }
+
+    /// <summary>
+    /// Ten seconds of boost, counted down by a quarter second every quarter second outside fights, then the boost's
+    /// end.
+    /// </summary>
+    private sealed class BoostClock(CharacterController owner) : IEnumerator
+    {
+        private const int Starting = 0;
+        private const int Ticking = 1;
+        private const int Over = 2;
+
+        private int _stage = Over;
+        private bool _speed;
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool speed)
+        {
+            _speed = speed;
+            _stage = Starting;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case Starting:
+                    owner._boostTimeLeft = BoostTime;
+                    _stage = Ticking;
+                    break;
+                case Ticking:
+                    if (!owner._InFight)
+                    {
+                        owner._boostTimeLeft -= BoostTimeDecrement;
+                    }
+
+                    break;
+                default:
+                    Current = null;
+                    return false;
+            }
+
+            if (owner._boostTimeLeft > 0f)
+            {
+                Current = owner._boostCheckInterval;
+                return true;
+            }
+
+            _stage = Over;
+            Current = null;
+            if (_speed)
+            {
+                owner.EndSpeedBoost();
+            }
+            else
+            {
+                owner.EndSizeBoost();
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+            _stage = Over;
+            Current = null;
+        }
     }
 }

@@ -43,6 +43,12 @@ public sealed partial class CharacterController
             OnPlayerKilledEnemy?.Invoke();
         }
 
+        // A winner that fell during its blow stays out of play.
+        if (_Dead)
+        {
+            return;
+        }
+
         // The blow that knocked out the last bot ends after the win: the player stays where it celebrates.
         if (_levelWon)
         {
@@ -77,6 +83,13 @@ public sealed partial class CharacterController
 
     public void Unregister()
     {
+        // Once per life: a fallen bot can still be knocked out by the blow it was falling from, and then its fall ends.
+        if (_unregistered)
+        {
+            return;
+        }
+
+        _unregistered = true;
         _Dead = true;
         _mover?.Die();
         _controllable = false;
@@ -94,9 +107,9 @@ public sealed partial class CharacterController
             EnemyManager.Instance?.OnEnemyDead(this);
         }
 
-        if (_InFight && _fightManager)
+        if (_fightManager)
         {
-            _fightManager.OnFightComplete();
+            _fightManager.OnFightComplete(this);
         }
     }
 
@@ -111,7 +124,9 @@ public sealed partial class CharacterController
     public void OnFloorBecomesDangerous(int dangerRingIdx)
     {
         _DangerRingIdx = dangerRingIdx;
-        if (_ai)
+
+        // A knocked-out body still lies on its ring until it sinks away: its brain must not wake to flee.
+        if (_ai && !_Dead)
         {
             _ai.EscapeFloor(false);
         }
@@ -119,6 +134,9 @@ public sealed partial class CharacterController
 
     public void OnFloorFalls()
     {
+        // A knocked-out body only drops with the floor: out of play already, its fall neither knocks it out again nor
+        // brings it back.
+        var outOfPlay = _Dead;
         _Fallen = true;
         _controllable = false;
         _Dead = true;
@@ -134,6 +152,16 @@ public sealed partial class CharacterController
         SetColliderEnabled(_mainCollider, false);
         SetColliderEnabled(_FootTrigger, false);
         SetColliderEnabled(_BodyCollider, true);
+        if (outOfPlay)
+        {
+            return;
+        }
+
+        if (_fightManager)
+        {
+            _fightManager.OnFightComplete(this);
+        }
+
         GameAudio.Fall(_IsPlayer);
         _animater?.FallDown();
         LevelEffects.Instance?.Dust(Transform.Position, _model ? _model.LocalScale.X : 1f);
@@ -146,6 +174,7 @@ public sealed partial class CharacterController
     public void Revive()
     {
         _Dead = false;
+        _unregistered = false;
         _finalFightHPCurr = _FinalFightHPMax;
         _animater?.Respawn();
         if (_rigidBody)
@@ -233,6 +262,11 @@ public sealed partial class CharacterController
         if (_IsPlayer)
         {
             GameManager.Instance?.OnPlayerCanBeJesus();
+        }
+        else if (_unregistered)
+        {
+            // Knocked out while falling: gone, with no chance of coming back.
+            GameObject.SetActive(false);
         }
         else if (RandomSource.Value < _enemyReviveChance)
         {

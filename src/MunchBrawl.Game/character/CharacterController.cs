@@ -71,8 +71,10 @@ public sealed partial class CharacterController : Behaviour, IFallable
     private float _initDrag;
     private Vector3 _respawnPosition;
     private bool _levelWon;
+    private bool _unregistered;
     private readonly DelayedCall _disappear;
     private readonly DelayedCall _fallResolution;
+    private readonly BoostClock _boostClock;
     private Coroutine? _disappearTask;
     private Coroutine? _fallTask;
 
@@ -80,6 +82,7 @@ public sealed partial class CharacterController : Behaviour, IFallable
     {
         _disappear = new DelayedCall(_deathDisappearDelay, Disappear, LooseBody);
         _fallResolution = new DelayedCall(_fallResolutionDelay, ResolveFalling);
+        _boostClock = new BoostClock(this);
     }
 
     /// <summary>Raised when the player's character wins a fight.</summary>
@@ -271,7 +274,11 @@ public sealed partial class CharacterController : Behaviour, IFallable
         }
     }
 
-    protected override void Start() => MakeLifeTaskHandles();
+    protected override void Start()
+    {
+        MakeLifeTaskHandles();
+        MakeBoostTaskHandle();
+    }
 
     protected override void OnDestroy()
     {
@@ -335,14 +342,15 @@ public sealed partial class CharacterController : Behaviour, IFallable
 
     private void UpgradeFx()
     {
-        if (!_upgradeFx)
-        {
-            _upgradeFx = new GameObject("UpgradeFx", Transform);
-        }
-
+        // Without a particle there is nothing to hold: the holder is made with the first one.
         if (!_SpeedParticle)
         {
             return;
+        }
+
+        if (!_upgradeFx)
+        {
+            _upgradeFx = new GameObject("UpgradeFx", Transform);
         }
 
         var fx = Instantiate(_SpeedParticle!, Transform.Position, MathUtil.Euler(-90f, 0f, 0f), _upgradeFx.Transform);

@@ -11,7 +11,8 @@ public sealed class FoodCollector : Behaviour
 
     public List<GameObject> _Food = new(FoodRoom);
 
-    private HashSet<Food> _pile = [];
+    // A pile is a third of what a character carries; the food manager keeps a copy, so this set is reused.
+    private readonly HashSet<Food> _pile = new(FoodRoom / 3);
 
     public void Add(GameObject food) => _Food.Add(food);
 
@@ -51,7 +52,7 @@ public sealed class FoodCollector : Behaviour
                     manager.AddNewPile(_pile);
                 }
 
-                _pile = [];
+                _pile.Clear();
             }
 
             for (var i = k; i < n; i++)

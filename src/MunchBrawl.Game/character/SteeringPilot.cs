@@ -30,6 +30,8 @@ public sealed class SteeringPilot : Behaviour
     private readonly List<Destructible> _props = [];
     private ScriptedInputSource? _input;
     private Scene? _scannedScene;
+    private ArenaScaling? _floor;
+    private ArenaDestructing? _rings;
     private bool _fingerDown;
     private bool _duelTapping;
     private double _nextTapAt;
@@ -48,6 +50,7 @@ public sealed class SteeringPilot : Behaviour
     /// <summary>The ground direction the pilot wants for a player at <paramref name="position"/>, or zero.</summary>
     public Vector3 ChooseHeading(CharacterController player, Vector3 position)
     {
+        ScanScene();
         var heading = Vector3.Zero;
         var prop = ClosestBreakableProp(player, position);
         var food = prop ? null : FoodManager.Instance?.GetClosestActiveFood(position, true);
@@ -111,7 +114,6 @@ public sealed class SteeringPilot : Behaviour
             return;
         }
 
-        ScanCharacters();
         var heading = ChooseHeading(player, player.Transform.Position);
         var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
         if (!_fingerDown)
@@ -158,15 +160,14 @@ public sealed class SteeringPilot : Behaviour
     // still standing, or the one inside a warned ring; an arena with neither keeps its full radius.
     private float FloorRadius()
     {
-        var rings = Prefs.IsDestructingArena() ? ArenaDestructing.Instance : null;
+        var rings = Prefs.IsDestructingArena() ? _rings : null;
         var outer = rings ? rings.StandingBand().Outer : 0f;
         if (outer > 0f)
         {
             return MathF.Min(_ArenaRadius, outer);
         }
 
-        var floor = ArenaScaling.Instance;
-        return floor ? MathF.Min(_ArenaRadius, floor.CurrentRadius) : _ArenaRadius;
+        return _floor ? MathF.Min(_ArenaRadius, _floor.CurrentRadius) : _ArenaRadius;
     }
 
     // In the bonus town a prop the player is big enough to smash is worth more than a bite.
@@ -202,7 +203,9 @@ public sealed class SteeringPilot : Behaviour
         }
     }
 
-    private void ScanCharacters()
+    // Once a scene: its characters, props and floor are all built before the player first takes control. The bonus
+    // town has neither a shrinking floor nor rings, and looking for them every frame walked the whole town.
+    private void ScanScene()
     {
         var scene = SceneManager.ActiveScene;
         if (scene == _scannedScene)
@@ -213,11 +216,15 @@ public sealed class SteeringPilot : Behaviour
         _scannedScene = scene;
         _characters.Clear();
         _props.Clear();
+        _floor = null;
+        _rings = null;
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
             roots[i].GetComponentsInChildren(_characters, includeInactive: true);
             roots[i].GetComponentsInChildren(_props, includeInactive: true);
+            _floor ??= roots[i].GetComponentInChildren<ArenaScaling>(includeInactive: true);
+            _rings ??= roots[i].GetComponentInChildren<ArenaDestructing>(includeInactive: true);
         }
     }
 }

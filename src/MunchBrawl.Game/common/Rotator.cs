@@ -10,28 +10,34 @@ public sealed class Rotator : Behaviour
     public Vector3 rotationDirection = Vector3.UnitY;
     public float rotationSpeed = 90f;
 
+    private readonly Spinning _spin;
     private Transform? _transform;
     private Coroutine? rotationTask;
 
+    // A crown goes on with every change of leader: one reusable spin on one task handle, so that costs nothing.
+    public Rotator() => _spin = new Spinning(this);
+
     protected override void OnEnable()
     {
-        StopCoroutine(rotationTask);
         _transform = Transform;
-        rotationTask = StartCoroutine(Spin());
+        RestartCoroutine(ref rotationTask, _spin);
     }
 
-    protected override void OnDisable()
-    {
-        StopCoroutine(rotationTask);
-        rotationTask = null;
-    }
+    protected override void OnDisable() => StopCoroutine(rotationTask);
 
-    private IEnumerator Spin()
+    /// <summary>Turns the object by its speed times the frame's time, every frame, for as long as it runs.</summary>
+    private sealed class Spinning(Rotator owner) : IEnumerator
     {
-        while (true)
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            _transform!.Rotate(rotationDirection * rotationSpeed * Time.DeltaTime);
-            yield return null;
+            owner._transform!.Rotate(owner.rotationDirection * owner.rotationSpeed * Time.DeltaTime);
+            return true;
+        }
+
+        public void Reset()
+        {
         }
     }
 }

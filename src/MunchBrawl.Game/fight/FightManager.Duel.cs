@@ -117,7 +117,7 @@ public sealed partial class FightManager
                 _tapCheckAfterDelay.Run(this, ref _tapCheckAfterDelayTask);
                 break;
             case FCode.FinalOrchestratedFight:
-                StartCoroutine(OrchestratedFightCoroutine());
+                StartOrchestratedFight();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(finalFightCode), finalFightCode, "Only final fight codes 2, 4, 5 and 6 are staged here.");
@@ -197,6 +197,11 @@ public sealed partial class FightManager
     private void MakeDuelTaskHandles()
     {
         _tapCheckAfterDelay.MakeHandle(this, ref _tapCheckAfterDelayTask);
+        if (_orchestratedFightTask is null)
+        {
+            RestartCoroutine(ref _orchestratedFightTask, _orchestratedFight);
+        }
+
         for (var i = 0; i < _tapChecks.Length; i++)
         {
             if (_tapCheckTasks[i] is null)
@@ -338,17 +343,76 @@ public sealed partial class FightManager
         }
     }
 
-    private IEnumerator OrchestratedFightCoroutine()
+    private void StartOrchestratedFight()
     {
-        yield return _orchestratedFightInitDelay;
-        PlayerPunch();
-        yield return _orchestratedFightDelay;
-        EnemyPunch();
-        yield return _orchestratedFightDelay;
-        PlayerPunch();
-        yield return _orchestratedFightDelay;
-        EnemyPunch();
-        yield return _orchestratedFightDelay;
-        PlayerFinalKick();
+        if (_orchestratedFight.InStep || _orchestratedFightTask is { IsDone: false })
+        {
+            var extra = new OrchestratedFight(this);
+            extra.Begin();
+            StartCoroutine(extra);
+            return;
+        }
+
+        _orchestratedFight.Begin();
+        RestartCoroutine(ref _orchestratedFightTask, _orchestratedFight);
+    }
+
+    /// <summary>The staged exchange: a second's pause, then punches both ways twice, 0.7 s apart, and the player's kick.</summary>
+    private sealed class OrchestratedFight(FightManager fights) : IEnumerator
+    {
+        private const int Over = 6;
+
+        private int _stage = Over;
+
+        public object? Current { get; private set; }
+
+        public bool InStep { get; private set; }
+
+        public void Begin()
+        {
+            _stage = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            InStep = true;
+            try
+            {
+                var stage = _stage;
+                _stage = Math.Min(stage + 1, Over);
+                switch (stage)
+                {
+                    case 0:
+                        Current = fights._orchestratedFightInitDelay;
+                        return true;
+                    case 1 or 3:
+                        fights.PlayerPunch();
+                        Current = fights._orchestratedFightDelay;
+                        return true;
+                    case 2 or 4:
+                        fights.EnemyPunch();
+                        Current = fights._orchestratedFightDelay;
+                        return true;
+                    case 5:
+                        Current = null;
+                        fights.PlayerFinalKick();
+                        return false;
+                    default:
+                        Current = null;
+                        return false;
+                }
+            }
+            finally
+            {
+                InStep = false;
+            }
+        }
+
+        public void Reset()
+        {
+            _stage = Over;
+            Current = null;
+        }
     }
 }

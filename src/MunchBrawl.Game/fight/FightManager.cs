@@ -54,6 +54,10 @@ public sealed partial class FightManager : Behaviour
     private Animater? _fFEnemyAnimater;
     [Dumped]
     private int _numCurFights;
+
+    // The fights running now, by their two fighters: each ends once, whichever of its fighters leaves it first and
+    // however often (a knocked-out body can still fall with the floor, a fallen fighter can still take the blow).
+    private readonly List<(CharacterController A, CharacterController B)> _fights = new(4);
     private static FightManager? _instance;
     private FinalFightScreen? _finalFightScreen;
     [Dumped]
@@ -74,6 +78,8 @@ public sealed partial class FightManager : Behaviour
     private readonly Coroutine?[] _tapCheckTasks;
     private readonly DelayedCall _tapCheckAfterDelay;
     private Coroutine? _tapCheckAfterDelayTask;
+    private readonly OrchestratedFight _orchestratedFight;
+    private Coroutine? _orchestratedFightTask;
 
     public FightManager()
     {
@@ -81,11 +87,12 @@ public sealed partial class FightManager : Behaviour
         _tapChecks = [new TapCheck(this), new TapCheck(this)];
         _tapCheckTasks = new Coroutine?[_tapChecks.Length];
         _tapCheckAfterDelay = new DelayedCall(_checkPlayerTapDelay, StartTapCheck);
+        _orchestratedFight = new OrchestratedFight(this);
     }
 
     public static FightManager? Instance => SceneSingleton.Find(ref _instance);
 
-    /// <summary>Fights begun and not yet ended by a knock-out.</summary>
+    /// <summary>Fights begun and not yet ended by a knock-out, a removal or a fall.</summary>
     public int CurrentFights => _numCurFights;
 
     /// <summary>A final fight has begun and the player has not been revived since.</summary>
@@ -99,12 +106,14 @@ public sealed partial class FightManager : Behaviour
 
     public void WannaFight(CharacterController me, CharacterController enemy)
     {
-        if (me._InFight || enemy._InFight)
+        // A falling or knocked-out body is out of play: touching it starts nothing.
+        if (me._InFight || enemy._InFight || me._Dead || enemy._Dead)
         {
             return;
         }
 
-        _numCurFights += 1;
+        _fights.Add((me, enemy));
+        _numCurFights = _fights.Count;
         _gameManager ??= GameManager.Instance;
         _gameManager?.PausableArena?.Pause();
         me.PrepareForFight();
@@ -112,15 +121,20 @@ public sealed partial class FightManager : Behaviour
         Fight(me, enemy);
     }
 
-    public void OnFightComplete()
+    /// <summary>
+    /// Ends the running fight <paramref name="fighter"/> is in, if any, as it is knocked out, removed or falls. A winner
+    /// still in its blow after the knock-out is in no running fight any more.
+    /// </summary>
+    public void OnFightComplete(CharacterController fighter)
     {
-        _numCurFights -= 1;
-        if (_numCurFights < 0)
+        var i = IndexOfFight(fighter);
+        if (i < 0)
         {
-            Log.Error("_numCurFights is less than 0: " + _numCurFights);
-            _numCurFights = 0;
+            return;
         }
 
+        _fights.RemoveAt(i);
+        _numCurFights = _fights.Count;
         if (_numCurFights == 0 && !_finalFight)
         {
             _gameManager ??= GameManager.Instance;
@@ -139,12 +153,6 @@ public sealed partial class FightManager : Behaviour
         if (held is { _Dead: false, _InFight: true } && held.GameObject.ActiveInHierarchy)
         {
             held.Revive();
-
-            // A player that fell out of the fight was never knocked out in it, so the fight was never counted off.
-            if (FfPlayer is { _Fallen: true } && _numCurFights > 0)
-            {
-                _numCurFights -= 1;
-            }
         }
     }
 
@@ -168,6 +176,19 @@ public sealed partial class FightManager : Behaviour
     }
 
     protected override void Start() => MakeDuelTaskHandles();
+
+    private int IndexOfFight(CharacterController fighter)
+    {
+        for (var i = 0; i < _fights.Count; i++)
+        {
+            if (_fights[i].A == fighter || _fights[i].B == fighter)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private static float SizeOf(CharacterController c) => c.Model is { } model ? model.LocalScale.X : c.Transform.LocalScale.X;
 

@@ -20,8 +20,19 @@ public sealed class Booster : Behaviour, IFallable, ITriggerEnterHandler, IVisib
     [Required] public Collider? coll;
 
     private readonly WaitForSeconds _animationUpdateDelay = new(0.0333f);
+    private readonly Spinning _spin;
+    private readonly DelayedCall _disappear;
+    private Coroutine? _spinTask;
+    private Coroutine? _disappearTask;
     private bool _fallenDown;
     private bool _active = true;
+
+    // Spinning starts every time the pickup comes into view: reusable tasks, so that it costs nothing in play.
+    public Booster()
+    {
+        _spin = new Spinning(this);
+        _disappear = new DelayedCall(DisappearDelay, () => Holder.SetActive(false));
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -79,7 +90,7 @@ public sealed class Booster : Behaviour, IFallable, ITriggerEnterHandler, IVisib
         StopAllCoroutines();
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(DisappearAfterDelay());
+            _disappear.Run(this, ref _disappearTask);
         }
     }
 
@@ -91,7 +102,18 @@ public sealed class Booster : Behaviour, IFallable, ITriggerEnterHandler, IVisib
     {
         if (_active && IsActiveAndEnabled)
         {
-            StartCoroutine(Spin());
+            if (_spinTask is { IsDone: false })
+            {
+                // Already spinning: a second spin runs beside it, as a second started task would.
+                var extra = new Spinning(this);
+                extra.Reset();
+                StartCoroutine(extra);
+            }
+            else
+            {
+                _spin.Reset();
+                RestartCoroutine(ref _spinTask, _spin);
+            }
         }
     }
 
@@ -105,18 +127,40 @@ public sealed class Booster : Behaviour, IFallable, ITriggerEnterHandler, IVisib
 
     private GameObject Holder => Transform.Parent is { } parent ? parent.GameObject : GameObject;
 
-    private IEnumerator Spin()
+    // The task handles are made ahead, by runs that end at once.
+    protected override void Start()
     {
-        while (true)
+        _disappear.MakeHandle(this, ref _disappearTask);
+        if (_spinTask is null)
         {
-            Transform.Rotate(Vector3.UnitY, 2f);
-            yield return _animationUpdateDelay;
+            RestartCoroutine(ref _spinTask, _spin);
         }
     }
 
-    private IEnumerator DisappearAfterDelay()
+    /// <summary>Turns the pickup by 2° every 1/30 s, for as long as it runs.</summary>
+    private sealed class Spinning(Booster owner) : IEnumerator
     {
-        yield return DisappearDelay;
-        Holder.SetActive(false);
+        private bool _on;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (!_on)
+            {
+                Current = null;
+                return false;
+            }
+
+            owner.Transform.Rotate(Vector3.UnitY, 2f);
+            Current = owner._animationUpdateDelay;
+            return true;
+        }
+
+        public void Reset()
+        {
+            _on = true;
+            Current = null;
+        }
     }
 }

@@ -14,6 +14,10 @@ public sealed class FoodManager : Behaviour
     // Room for every item a level makes, respawns included, so that eating never grows the collections mid-game.
     private const int FoodRoom = 256;
 
+    // Piles come and go with every knock-out; their sets are kept for the next ones, made ahead for a crowded level.
+    private const int PileRoom = 8;
+    private const int PileItemRoom = FoodRoom / 3;
+
     private static FoodManager? _instance;
 
     [NotCopied]
@@ -28,7 +32,7 @@ public sealed class FoodManager : Behaviour
     public HashSet<Food> activeFood = [];
 
     [NotCopied]
-    public List<HashSet<Food>> activePiles = [];
+    public List<HashSet<Food>> activePiles = new(PileRoom);
 
     private readonly WaitForSeconds _animationUpdateDelay = new(0.0333f);
     private readonly WaitForSeconds[] _animationUpdateInitDelay =
@@ -38,6 +42,11 @@ public sealed class FoodManager : Behaviour
     private readonly List<Food> _respawnableFood = new(FoodRoom);
     private readonly List<Food[]> _foodTemplates = [];
     private readonly List<Food> _foundFood = [];
+    private readonly Stack<HashSet<Food>> _spareSets = MakeSpareSets();
+    private readonly Spawning _spawning;
+    private readonly WinFlight _winFlight;
+    private Coroutine? _spawningTask;
+    private Coroutine? _winFlightTask;
     private Transform? _foodsFolder;
     private ArenaDestructing? _arena;
     private bool _castShadows;
@@ -45,6 +54,13 @@ public sealed class FoodManager : Behaviour
     private float _timeAtStart;
     private float _timeBeforeFoodSpawn = 20f;
     private Food? _respawnedFood;
+
+    // The growing back and the win's flight are reusable tasks, so that neither makes anything in play.
+    public FoodManager()
+    {
+        _spawning = new Spawning(this);
+        _winFlight = new WinFlight(this);
+    }
 
     public static FoodManager? Instance => SceneSingleton.Find(ref _instance);
 
@@ -66,7 +82,7 @@ public sealed class FoodManager : Behaviour
     public void Revive()
     {
         StopAllCoroutines();
-        StartCoroutine(StartSpawningAfterDelay());
+        StartSpawning();
     }
 
     public void AddToRespawnableFood(Food food) => _respawnableFood.Add(food);
@@ -89,6 +105,7 @@ public sealed class FoodManager : Behaviour
             if (pile.Count == 0)
             {
                 activePiles.RemoveAt(i);
+                _spareSets.Push(pile);
             }
 
             return;
@@ -124,7 +141,28 @@ public sealed class FoodManager : Behaviour
         return closest;
     }
 
-    public void AddNewPile(HashSet<Food> pile) => activePiles.Add(pile);
+    /// <summary>Lays a new pile of the given items; the manager keeps its own set of them, in their order.</summary>
+    public void AddNewPile(HashSet<Food> pile)
+    {
+        var kept = _spareSets.Count > 0 ? _spareSets.Pop() : new HashSet<Food>(PileItemRoom);
+        foreach (var food in pile)
+        {
+            kept.Add(food);
+        }
+
+        activePiles.Add(kept);
+    }
+
+    private static Stack<HashSet<Food>> MakeSpareSets()
+    {
+        var sets = new Stack<HashSet<Food>>(PileRoom);
+        for (var i = 0; i < PileRoom; i++)
+        {
+            sets.Push(new HashSet<Food>(PileItemRoom));
+        }
+
+        return sets;
+    }
 
     public Food? GetClosestActivePileFood(Vector3 currLocation, ref int pileCount)
     {
@@ -170,7 +208,16 @@ public sealed class FoodManager : Behaviour
     public void SendAllToPlayer()
     {
         StopRespawning();
-        StartCoroutine(SendToAllPlayer());
+        if (_winFlight.InStep || _winFlightTask is { IsDone: false })
+        {
+            var extra = new WinFlight(this);
+            extra.Begin();
+            StartCoroutine(extra);
+            return;
+        }
+
+        _winFlight.Begin();
+        RestartCoroutine(ref _winFlightTask, _winFlight);
     }
 
     protected override void Awake()
@@ -190,10 +237,19 @@ public sealed class FoodManager : Behaviour
     protected override void OnEnable()
     {
         _timeAtStart = Time.RealTimeSinceStartup;
-        StartCoroutine(StartSpawningAfterDelay());
+        StartSpawning();
     }
 
-    protected override void Start() => CreateFood();
+    protected override void Start()
+    {
+        CreateFood();
+
+        // The flight's task handle is made now, by a run that ends at once.
+        if (_winFlightTask is null)
+        {
+            RestartCoroutine(ref _winFlightTask, _winFlight);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -242,26 +298,81 @@ public sealed class FoodManager : Behaviour
     // Only staggers the bobbing, so it draws from the cosmetic stream.
     private WaitForSeconds RandomInitDelay() => _animationUpdateInitDelay[RandomSource.Cosmetic.NextInt(0, _animationUpdateInitDelay.Length)];
 
-    private IEnumerator StartSpawningAfterDelay()
+    private void StartSpawning()
     {
-        // The loop is made now and run by this task once the delay is over, so that nothing is made mid-level.
-        var loop = RespawnLoop();
-        yield return new WaitForSeconds(_timeBeforeFoodSpawn);
-        while (loop.MoveNext())
+        if (_spawning.InStep || _spawningTask is { IsDone: false })
         {
-            yield return loop.Current;
+            var extra = new Spawning(this);
+            extra.Begin();
+            StartCoroutine(extra);
+            return;
         }
+
+        _spawning.Begin();
+        RestartCoroutine(ref _spawningTask, _spawning);
     }
 
-    private IEnumerator RespawnLoop()
+    /// <summary>After the initial delay, one eaten item (drawn at random) grows back every 1.1 s, for good.</summary>
+    private sealed class Spawning(FoodManager manager) : IEnumerator
     {
-        while (true)
+        private const int Delaying = 0;
+        private const int Waiting = 1;
+        private const int Growing = 2;
+        private const int Over = 3;
+
+        private readonly WaitForSeconds _delay = new(0f);
+        private int _stage = Over;
+
+        public object? Current { get; private set; }
+
+        public bool InStep { get; private set; }
+
+        public void Begin()
         {
-            yield return _respawnTime;
-            if (_respawnableFood.Count > 0)
+            _stage = Delaying;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            InStep = true;
+            try
             {
-                Respawn(_respawnableFood[RandomSource.Range(0, _respawnableFood.Count)]);
+                switch (_stage)
+                {
+                    case Delaying:
+                        _stage = Waiting;
+                        _delay.Seconds = manager._timeBeforeFoodSpawn;
+                        Current = _delay;
+                        return true;
+                    case Waiting:
+                        _stage = Growing;
+                        Current = manager._respawnTime;
+                        return true;
+                    case Growing:
+                        var eaten = manager._respawnableFood;
+                        if (eaten.Count > 0)
+                        {
+                            manager.Respawn(eaten[RandomSource.Range(0, eaten.Count)]);
+                        }
+
+                        Current = manager._respawnTime;
+                        return true;
+                    default:
+                        Current = null;
+                        return false;
+                }
             }
+            finally
+            {
+                InStep = false;
+            }
+        }
+
+        public void Reset()
+        {
+            _stage = Over;
+            Current = null;
         }
     }
 
@@ -299,31 +410,111 @@ public sealed class FoodManager : Behaviour
         }
     }
 
-    private IEnumerator SendToAllPlayer()
+    /// <summary>
+    /// When the level is won, after 0.7 s, every lying item flies to the player's crown, the last listed first, all of
+    /// them within a second.
+    /// </summary>
+    private sealed class WinFlight(FoodManager manager) : IEnumerator
     {
-        yield return _sendToPlayerDelay;
-        var player = GameManager.Instance?._Player;
-        var crown = player ? player.GetComponent<Character.CharacterController>()?._Crown : null;
-        var target = crown ? crown.Transform.Position : Vector3.Zero;
-        target.Y *= 0.7f;
-        var items = new Food[activeFood.Count];
-        activeFood.CopyTo(items);
-        if (items.Length == 0)
+        private const int Delaying = 0;
+        private const int Sending = 1;
+        private const int Over = 2;
+
+        private readonly List<Food> _items = new(FoodRoom);
+        private readonly WaitForSeconds _step = new(0f);
+        private Vector3 _target;
+        private int _next;
+        private int _stage = Over;
+
+        public object? Current { get; private set; }
+
+        public bool InStep { get; private set; }
+
+        public void Begin()
         {
-            yield break;
+            _stage = Delaying;
+            _items.Clear();
+            Current = null;
         }
 
-        var step = new WaitForSeconds(1f / items.Length);
-        for (var i = items.Length - 1; i >= 0; i--)
+        public bool MoveNext()
         {
-            var item = items[i];
+            InStep = true;
+            try
+            {
+                switch (_stage)
+                {
+                    case Delaying:
+                        _stage = Sending;
+                        Current = manager._sendToPlayerDelay;
+                        return true;
+                    case Sending when _items.Count == 0:
+                        return TakeOff();
+                    case Sending:
+                        return SendNext();
+                    default:
+                        Current = null;
+                        return false;
+                }
+            }
+            finally
+            {
+                InStep = false;
+            }
+        }
+
+        public void Reset()
+        {
+            _stage = Over;
+            _items.Clear();
+            Current = null;
+        }
+
+        private bool TakeOff()
+        {
+            var player = GameManager.Instance?._Player;
+            var crown = player ? player.GetComponent<Character.CharacterController>()?._Crown : null;
+            _target = crown ? crown.Transform.Position : Vector3.Zero;
+            _target.Y *= 0.7f;
+            foreach (var food in manager.activeFood)
+            {
+                _items.Add(food);
+            }
+
+            if (_items.Count == 0)
+            {
+                return Finish();
+            }
+
+            _step.Seconds = 1f / _items.Count;
+            _next = _items.Count - 1;
+            return SendNext();
+        }
+
+        private bool SendNext()
+        {
+            if (_next < 0)
+            {
+                return Finish();
+            }
+
+            var item = _items[_next--];
             if (item)
             {
                 var mover = item.GetComponent<MoveToTarget>() ?? item.GameObject.AddComponent<MoveToTarget>();
-                mover.Move(target);
+                mover.Move(_target);
             }
 
-            yield return step;
+            Current = _step;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            _stage = Over;
+            _items.Clear();
+            Current = null;
+            return false;
         }
     }
 }

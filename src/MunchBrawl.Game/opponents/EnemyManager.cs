@@ -84,7 +84,7 @@ public sealed partial class EnemyManager : Behaviour
     public void OnEnemyDead(CharacterController enemy)
     {
         // A bot knocked out twice (a fall after a fight) must not count twice, or a level ends with a bot standing.
-        if (enemy._IsPlayer || !_enemiesAlive.Remove(enemy))
+        if (enemy._IsPlayer || !RemoveAlive(enemy))
         {
             return;
         }
@@ -94,6 +94,21 @@ public sealed partial class EnemyManager : Behaviour
         {
             SendGameFinishCommand();
         }
+    }
+
+    // By reference: List.Remove would make the type's equality comparer on the first knock-out of a run.
+    private bool RemoveAlive(CharacterController enemy)
+    {
+        for (var i = 0; i < _enemiesAlive.Count; i++)
+        {
+            if (ReferenceEquals(_enemiesAlive[i], enemy))
+            {
+                _enemiesAlive.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void SendGameFinishCommand()

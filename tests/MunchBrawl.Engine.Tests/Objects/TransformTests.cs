@@ -120,4 +120,26 @@ public sealed class TransformTests : IDisposable
         Assert.NotEqual(childBefore, child.Version);
         Assert.Equal(otherBefore, other.Version);
     }
+
+    [Fact]
+    public void Objects_parented_into_reserved_room_allocate_nothing()
+    {
+        var centre = new GameObject("centre").Transform;
+        var first = new GameObject("first").Transform;
+        var second = new GameObject("second").Transform;
+        centre.ReserveChildren(2);
+
+        // Once per run, the first removal from a list makes the type's equality comparer.
+        var other = new GameObject("other").Transform;
+        new GameObject("warm-up").Transform.SetParent(other);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first.SetParent(centre, worldPositionStays: true);
+        second.SetParent(centre, worldPositionStays: true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, centre.ChildCount);
+        Assert.Same(second, centre.GetChild(1));
+        Assert.Equal(0, bytes);
+    }
 }

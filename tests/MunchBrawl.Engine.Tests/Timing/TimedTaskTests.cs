@@ -78,6 +78,21 @@ public sealed class TimedTaskTests : IDisposable
         Assert.Equal([0.75f, 1.25f, 1.75f], second, new ToleranceComparer(0.05f));
     }
 
+    [Fact]
+    public void A_wait_lengthened_between_yields_counts_anew_while_a_task_already_waiting_keeps_its_length()
+    {
+        var wait = new WaitForSeconds(0.5f);
+        var host = NewHost();
+        var stamps = new List<float>();
+        host.StartCoroutine(Record(stamps, wait, 2, () => Time.GameTime));
+        _engine.RunSeconds(0.25);
+        wait.Seconds = 1f;
+
+        _engine.RunSeconds(2);
+
+        Assert.Equal([0.5f, 1.5f], stamps, new ToleranceComparer(0.05f));
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

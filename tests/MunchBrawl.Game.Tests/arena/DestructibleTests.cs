@@ -77,6 +77,36 @@ public sealed class DestructibleTests : IDisposable
         }
     }
 
+    // Pieces collide as the solids they are drawn as: dropped where they stood, none sinks into the floor or floats
+    // above the pile, whatever the kind of prop.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void DroppedPiecesSettleOnTheFloorAsTheyAreDrawn(int kind)
+    {
+        const float floorTop = 0.1f;
+        var prop = BonusTown.CreateProp(kind, 0, new Vector3(0f, floorTop, 0f));
+
+        prop.BreakDown(prop.Transform.Position, Vector3.Zero);
+        _engine.RunSeconds(2.5);
+
+        var lowest = float.MaxValue;
+        foreach (var body in prop._RbodiesOnFake)
+        {
+            var bottom = body.GetComponent<MeshRenderer>()!.Bounds.Min.Y;
+            Assert.True(bottom > floorTop - 0.04f, $"{body.Name} of {prop.Name} sank to {bottom}");
+            lowest = MathF.Min(lowest, bottom);
+        }
+
+        Assert.InRange(lowest, floorTop - 0.04f, floorTop + 0.04f);
+    }
+
     [Theory]
     [InlineData(false, 2, "No main collider on the destructible")]
     [InlineData(true, 0, "No true model on the destructible")]

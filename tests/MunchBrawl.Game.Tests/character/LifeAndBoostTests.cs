@@ -1,4 +1,5 @@
 using System.Numerics;
+using MunchBrawl.Engine;
 using MunchBrawl.Engine.Physics;
 using MunchBrawl.Game.Character;
 
@@ -33,6 +34,34 @@ public sealed class LifeAndBoostTests : IDisposable
         _arena.Engine.RunSeconds(6);
         Assert.Equal(speed, mover._speed, 3);
         Assert.True(player.BoostSize(3));
+    }
+
+    [Fact]
+    public void BoostsCostNothingFromPickupToTheirEndWhileNoLogListens()
+    {
+        // Past the level's start-up bytes, and without the harness's capture: the game's own log is quiet in play.
+        var player = _arena.Player;
+        var mover = player.GetComponent<Mover>()!;
+        var speed = mover._speed;
+        _arena.Engine.RunSeconds(2);
+        Log.RemoveSink(_arena.Engine.Captured);
+
+        // The size boost makes the player the leader: the crown's first wearing makes its spin's task handle, once.
+        player.WearCrown(true);
+        player.WearCrown(false);
+        Assert.False(Log.IsHeard);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(player.BoostSpeed());
+        _arena.Engine.RunSeconds(10.5);
+        Assert.True(player.BoostSize(3));
+        _arena.Engine.RunSeconds(10.5);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(speed, mover._speed, 3);
+        Assert.Equal(0, player.FoodAmount(true));
+        Assert.True(player.BoostSpeed(), "the size boost never ended");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

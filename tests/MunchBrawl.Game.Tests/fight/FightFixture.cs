@@ -9,8 +9,9 @@ internal sealed class FightFixture : IDisposable
 {
     private readonly TraceCapture _trace = new();
 
-    // trace false leaves the trace unheard, for tests that count the bytes a fight allocates.
-    public FightFixture(int stage = 0, bool tapDuel = true, bool trace = true)
+    // trace false leaves the trace unheard, for tests that count the bytes a fight allocates. rings plays on the
+    // arena that collapses ring by ring.
+    public FightFixture(int stage = 0, bool tapDuel = true, bool trace = true, bool rings = false)
     {
         Arena = new ArenaFixture(stillBots: true, beforeLoad: () =>
         {
@@ -18,6 +19,11 @@ internal sealed class FightFixture : IDisposable
             if (!tapDuel)
             {
                 Prefs.SetFinalFightMode(false);
+            }
+
+            if (rings)
+            {
+                Prefs.SetDestructingArena(true);
             }
         });
         Arena.StopBrains();
@@ -82,10 +88,13 @@ internal sealed class FightFixture : IDisposable
     }
 
     /// <summary>Puts two characters side by side near the centre and starts their fight.</summary>
-    public void Fight(CharacterController char1, CharacterController char2)
+    public void Fight(CharacterController char1, CharacterController char2) => Fight(char1, char2, Vector3.Zero);
+
+    /// <summary>Puts two characters side by side around <paramref name="at"/> and starts their fight.</summary>
+    public void Fight(CharacterController char1, CharacterController char2, Vector3 at)
     {
-        char1.Transform.Position = new Vector3(-0.6f, 0f, 0f);
-        char2.Transform.Position = new Vector3(0.6f, 0f, 0f);
+        char1.Transform.Position = at + new Vector3(-0.6f, 0f, 0f);
+        char2.Transform.Position = at + new Vector3(0.6f, 0f, 0f);
         Fights.WannaFight(char1, char2);
     }
 

@@ -181,12 +181,13 @@ public sealed class FoodManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheWinFlightMakesNothingOnceItsFirstItemIsOff()
+    public void TheWinFlightMakesNothingFromItsStartToItsLastItem()
     {
-        // A few items, as a level ends with (eighty flying into one point grow the physics' scratch lists on the
-        // way), sent two seconds in, past the level's own start-up bytes.
+        // A few items, as a level ends with (eighty flying into one point cost Jitter's shape removal bytes of its
+        // own), sent two seconds in, past the level's own start-up bytes.
+        const int lying = 5;
         var food = _arena.Food;
-        foreach (var extra in food.activeFood.Skip(5).ToArray())
+        foreach (var extra in food.activeFood.Skip(lying).ToArray())
         {
             food.activeFood.Remove(extra);
             extra.GameObject.SetActive(false);
@@ -194,13 +195,18 @@ public sealed class FoodManagerTests : IDisposable
 
         _arena.Engine.RunSeconds(2);
         var items = food.activeFood.ToArray();
-        food.SendAllToPlayer();
-        _arena.Engine.RunSeconds(0.75);
-        Assert.Contains(items, item => item.GetComponent<MoveToTarget>() is { Enabled: true });
+        Assert.Equal(lying, items.Length);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _arena.Engine.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        food.SendAllToPlayer();
+        _arena.Engine.RunSeconds(0.75);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains(items, item => item.GetComponent<MoveToTarget>() is { Enabled: true });
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _arena.Engine.Step(lying + 60);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
         Assert.All(items, item => Assert.False(item.GameObject.ActiveSelf));
     }
 

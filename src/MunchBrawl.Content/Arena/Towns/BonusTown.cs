@@ -154,10 +154,16 @@ public static class BonusTown
             var pieceRenderer = piece.AddComponent<MeshRenderer>();
             pieceRenderer.Mesh = solids[(int)shape.Solid];
             pieceRenderer.SharedMaterials = [paints[shape.Paint]];
-            if (shape.Solid == PropSolid.Ball)
+            // Boxes and drums collide as the primitives they are drawn as, far cheaper than the hulls of their
+            // meshes; a sphere's poles are slivers, so a ball tumbles as a drum of its size; a spike keeps its hull.
+            switch (shape.Solid)
             {
-                // A sphere's poles are slivers a hull cannot use; a drum of its size tumbles much the same.
-                piece.AddComponent<MeshCollider>().SharedMesh = CollisionMesh.FromMesh(solids[(int)PropSolid.Drum]);
+                case PropSolid.Box:
+                    piece.AddComponent<BoxCollider>();
+                    break;
+                case PropSolid.Drum or PropSolid.Ball:
+                    piece.AddComponent<CylinderCollider>();
+                    break;
             }
         }
 
