@@ -10,14 +10,15 @@ using RL = Raylib_cs.Raylib;
 namespace MunchBrawl.EndToEnd.Tests;
 
 /// <summary>
-/// The sky alone, with a panorama whose two halves differ, drawn at "_Rotation" 0 and then 180: "sky.txt" gets the
-/// centre pixel of each picture.
+/// The sky alone, with a panorama whose two halves differ, drawn at "_Rotation" 0 and then 180, and then with a box
+/// ahead further out than the sky's dome: "sky.txt" gets the centre pixel of each picture.
 /// </summary>
 internal static class SkyScene
 {
     public const int Size = 320;
     public static readonly Color32 Front = new(230, 40, 40, 255);
     public static readonly Color32 Back = new(40, 60, 230, 255);
+    public static readonly Color32 FarBox = new(40, 220, 60, 255);
 
     public static int Run(string outputFolder)
     {
@@ -50,9 +51,19 @@ internal static class SkyScene
         var sky = new Material(Shader.Sky) { MainTexture = panorama };
         RenderSettings.Skybox = sky;
         var report = new StringBuilder();
-        foreach (var rotation in new[] { 0f, 180f })
+
+        // Past the dome's radius (halfway to the far plane) yet in view: the sky is drawn after it and must stay behind.
+        var box = new GameObject("Far box");
+        box.Transform.Position = new Vector3(0f, 1f, camera.FarClipPlane * 0.8f);
+        box.Transform.LocalScale = new Vector3(camera.FarClipPlane * 0.1f);
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Cube();
+        renderer.SharedMaterial = new Material(Shader.Unlit) { Color = new Color(FarBox.R / 255f, FarBox.G / 255f, FarBox.B / 255f) };
+        box.SetActive(false);
+        foreach (var (rotation, withBox) in new[] { (0f, false), (180f, false), (0f, true) })
         {
             sky.SetFloat("_Rotation", rotation);
+            box.SetActive(withBox);
             for (var frame = 0; frame < 3; frame++)
             {
                 Runtime.RunFrame(1.0 / 60.0);
@@ -63,7 +74,7 @@ internal static class SkyScene
                 {
                     var image = RL.LoadImageFromScreen();
                     var c = RL.GetImageColor(image, Size / 2, Size / 2);
-                    report.AppendLine(CultureInfo.InvariantCulture, $"rotation {rotation} {c.R} {c.G} {c.B}");
+                    report.AppendLine(CultureInfo.InvariantCulture, $"{(withBox ? "box" : "rotation")} {rotation} {c.R} {c.G} {c.B}");
                     RL.UnloadImage(image);
                 }
 

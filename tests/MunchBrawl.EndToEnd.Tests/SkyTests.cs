@@ -5,7 +5,7 @@ namespace MunchBrawl.EndToEnd.Tests;
 public sealed class SkyTests
 {
     [SkippableFact]
-    public void TheSkyShowsItsPanoramaAndTurnsWithItsRotation()
+    public void TheSkyShowsItsPanoramaTurnsWithItsRotationAndStaysBehindFarThings()
     {
         var folder = Path.Combine(Path.GetTempPath(), "munch-brawl-sky-" + Guid.NewGuid().ToString("N"));
         try
@@ -24,6 +24,9 @@ public sealed class SkyTests
             // Looking along +Z the camera faces the panorama's middle; half a turn brings its edges round.
             AssertNear(SkyScene.Front, pixels[0]);
             AssertNear(SkyScene.Back, pixels[1]);
+
+            // Drawn after the opaque things, the sky must not cover one standing beyond its dome.
+            AssertNear(SkyScene.FarBox, pixels[2]);
         }
         finally
         {
