@@ -4,7 +4,10 @@ using MunchBrawl.Engine.Rendering;
 
 namespace MunchBrawl.EndToEnd.Tests;
 
-/// <summary>A small rig: a skinned body on two bones that bends at the waist, a rigid head on the upper bone, and eyes.</summary>
+/// <summary>
+/// A small rig: a skinned body on two bones that bends at the waist (its lower and upper halves two sub-meshes, so that
+/// each GPU part holds only some of the vertices), a rigid head on the upper bone, and eyes.
+/// </summary>
 internal static class TestRig
 {
     public static Transform Build(Vector3 position)
@@ -21,14 +24,15 @@ internal static class TestRig
         skin.SharedMesh = body;
         skin.Bones = [hips.Transform, chest.Transform];
         skin.RootBone = hips.Transform;
-        skin.SharedMaterial = new Material(Shader.Lit, "Body") { Color = new Color(0.95f, 0.55f, 0.1f) };
+        var bodyMaterial = new Material(Shader.Lit, "Body") { Color = new Color(0.95f, 0.55f, 0.1f) };
+        skin.SharedMaterials = [bodyMaterial, bodyMaterial];
         root.AddComponent<BlobShadow>().Radius = 0.6f;
 
         var head = new GameObject("Head", chest.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
         var headRenderer = head.AddComponent<MeshRenderer>();
         headRenderer.Mesh = MeshFactory.Sphere(0.38f, 8, 12);
-        headRenderer.SharedMaterial = skin.SharedMaterial;
+        headRenderer.SharedMaterial = bodyMaterial;
         var eyeMaterial = new Material(Shader.Unlit, "Eye") { Color = new Color(0.05f, 0.05f, 0.08f) };
         foreach (var side in new[] { -1f, 1f })
         {
@@ -60,7 +64,17 @@ internal static class TestRig
         mesh.SetVertices(vertices);
         mesh.SetNormals(capsule.Normals);
         mesh.SetUv(capsule.Uv);
-        mesh.SetTriangles(capsule.GetIndices(0));
+        var lowerHalf = new List<int>();
+        var upperHalf = new List<int>();
+        var indices = capsule.GetIndices(0);
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var middle = (vertices[indices[t]].Y + vertices[indices[t + 1]].Y + vertices[indices[t + 2]].Y) / 3f;
+            (middle < 0.85f ? lowerHalf : upperHalf).AddRange([indices[t], indices[t + 1], indices[t + 2]]);
+        }
+
+        mesh.SetTriangles(lowerHalf.ToArray());
+        mesh.SetTriangles(upperHalf.ToArray(), 1);
         var bindPoses = new Matrix4x4[bones.Length];
         for (var b = 0; b < bones.Length; b++)
         {

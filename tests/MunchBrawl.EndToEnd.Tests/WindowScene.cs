@@ -233,6 +233,8 @@ internal static class WindowScene
             Pixel("right-cube", s.Camera.WorldToScreenPoint(s.RightCube.Position));
             Pixel("left-cube", s.Camera.WorldToScreenPoint(s.LeftCube.Position));
             Pixel("rig-body", s.Camera.WorldToScreenPoint(s.Rig.Position + new Vector3(0f, 0.9f, 0f)));
+            Pixel("rig-hips", s.Camera.WorldToScreenPoint(s.Rig.Position + new Vector3(0f, 0.45f, 0f)));
+            Pixel("rig-chest", s.Camera.WorldToScreenPoint(s.Rig.Find("Hips/Chest")!.TransformPoint(new Vector3(0f, 0.3f, 0f))));
             Pixel("backdrop-top", new Vector3(Width - 20, Height - 3, 0f));
             Pixel("mirrored-quad", s.Camera.WorldToScreenPoint(s.Mirrored.Position));
             Pixel("repainted-board", s.Camera.WorldToScreenPoint(s.Board.Position));

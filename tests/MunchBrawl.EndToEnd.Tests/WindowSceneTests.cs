@@ -36,8 +36,13 @@ public sealed class WindowSceneTests(ITestOutputHelper output)
             Assert.True(rx > WindowScene.Width / 2 && lx < WindowScene.Width / 2, $"+X is not on the right (red at {rx}, blue at {lx})");
             Assert.True(red.R > red.G + 80 && red.R > red.B + 80, $"the right cube is not lit red: {red}");
             Assert.True(blue.B > blue.R + 80 && blue.B > blue.G + 40, $"the left cube is not lit blue: {blue}");
-            var (_, _, body) = Pixel(report, "rig-body");
-            Assert.True(body.R > body.B + 80, $"the rig's body is not drawn at its bone: {body}");
+            // Each half of the body is its own sub-mesh: both must follow their bones.
+            foreach (var part in new[] { "rig-body", "rig-hips", "rig-chest" })
+            {
+                var (_, _, body) = Pixel(report, part);
+                Assert.True(body.R > body.B + 80, $"the rig's body is not drawn at its bone ({part}): {body}");
+            }
+
             Assert.True(Number(report, "particles") > 0, "the sparks emitted nothing");
             var (_, _, quad) = Pixel(report, "mirrored-quad");
             Assert.True(quad.G > quad.R + 100 && quad.G > quad.B + 100, $"the mirrored quad was culled: {quad}");
