@@ -193,7 +193,7 @@ public sealed class Canvas : Behaviour
                 continue;
             }
 
-            child.GameObject.GetComponent<RectTransform>()?.Layout();
+            UiComponents.RectOf(child.GameObject)?.Layout();
             LayoutChildren(child);
         }
     }

@@ -129,7 +129,7 @@ public sealed class RectTransform : Component
     internal bool TryGetParentRect(out UiRect rect)
     {
         var parent = Transform.Parent;
-        var parentRect = parent?.GameObject.GetComponent<RectTransform>();
+        var parentRect = parent is null ? null : UiComponents.RectOf(parent.GameObject);
         if (parentRect is null)
         {
             rect = default;
