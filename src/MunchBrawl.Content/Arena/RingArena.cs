@@ -28,6 +28,10 @@ public static class RingArena
     private const float WallThickness = 0.6f;
     private const float WallHeight = 3f;
     private const int WallPieces = 36;
+    private const int Segments = 40;
+
+    // Points per row of the disc's standing surface, from the centre out to its rim (see DiscTop).
+    private static readonly int[] DiscRows = [5, 10, Segments];
 
     private static readonly Color[] TopColors = [new(0.45f, 0.8f, 0.4f), new(0.42f, 0.44f, 0.52f), new(0.4f, 0.45f, 0.82f), new(0.55f, 0.82f, 0.42f)];
 
@@ -65,7 +69,7 @@ public static class RingArena
         ring._InnerRadius = pieces == 0 ? 0f : inner;
         ring._OuterRadius = outer;
 
-        var wholeMesh = MeshFactory.RingSector(inner, outer, Thickness, 0f, 360f, 40);
+        var wholeMesh = MeshFactory.RingSector(inner, outer, Thickness, 0f, 360f, Segments);
         var whole = new GameObject("Whole", ringObject.Transform) { Tag = "Ring", Layer = CollisionLayers.Ring };
         var renderer = whole.AddComponent<MeshRenderer>();
         renderer.Mesh = wholeMesh;
@@ -74,7 +78,7 @@ public static class RingArena
         // No rigid body: the ring never moves, and a kinematic body of triangles costs the level two thirds of its
         // speed in contact work, where a static collider costs next to nothing.
         var collider = whole.AddComponent<MeshCollider>();
-        collider.SharedMesh = TopFace(wholeMesh);
+        collider.SharedMesh = pieces == 0 ? DiscTop(outer) : TopFace(wholeMesh);
         ring.collisionsTracker = whole.AddComponent<CollisionsTracker>();
         ring.wholeTrans = whole.Transform;
         ring.wholeRenderer = renderer;
@@ -139,6 +143,67 @@ public static class RingArena
         }
 
         return new CollisionMesh(vertices, mesh.GetIndices(0).ToArray(), name: mesh.Name + " top");
+    }
+
+    // The drawn disc's top is a fan of slivers from its centre, and a character near the centre stood on dozens
+    // of them at once. The same rim is met by rows of points inside it, each row a whole multiple of the one
+    // within, so that every triangle between two rows has fair angles and a character stands on a few.
+    private static CollisionMesh DiscTop(float radius)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var rows = DiscRows;
+        var starts = new int[rows.Length];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            starts[r] = vertices.Count;
+            var count = rows[r];
+            var rowRadius = radius * (r + 1) / rows.Length;
+            for (var i = 0; i < count; i++)
+            {
+                var angle = MathF.Tau * i / count;
+                vertices.Add(new Vector3(rowRadius * MathF.Cos(angle), SurfaceLift, rowRadius * MathF.Sin(angle)));
+            }
+        }
+
+        // The innermost row is a small convex polygon: a fan from its first point.
+        for (var i = 1; i + 1 < rows[0]; i++)
+        {
+            Face(vertices, indices, starts[0], starts[0] + i, starts[0] + i + 1);
+        }
+
+        for (var r = 1; r < rows.Length; r++)
+        {
+            var inner = rows[r - 1];
+            var outer = rows[r];
+            var share = outer / inner;
+            for (var j = 0; j < inner; j++)
+            {
+                var a = starts[r - 1] + j;
+                var b = starts[r - 1] + ((j + 1) % inner);
+                var first = j * share;
+                var half = share / 2;
+                for (var k = 0; k < share; k++)
+                {
+                    var o0 = starts[r] + ((first + k) % outer);
+                    var o1 = starts[r] + ((first + k + 1) % outer);
+                    Face(vertices, indices, k < half ? a : b, o0, o1);
+                }
+
+                Face(vertices, indices, a, starts[r] + ((first + half) % outer), b);
+            }
+        }
+
+        return new CollisionMesh([.. vertices], [.. indices], name: "Disc top");
+    }
+
+    // Adds triangle abc facing up, whichever way round it was given.
+    private static void Face(List<Vector3> vertices, List<int> indices, int a, int b, int c)
+    {
+        var up = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]).Y > 0f;
+        indices.Add(a);
+        indices.Add(up ? b : c);
+        indices.Add(up ? c : b);
     }
 
     private static Mesh Shifted(Mesh mesh, Vector3 by)

@@ -17,13 +17,16 @@ internal sealed class BodyLink : ITransformWatcher
     private readonly List<BodyLink> _moved;
     private BodyLink? _nextOnTransform;
 
-    public BodyLink(JBody body, Rigidbody? owner, Transform anchor, List<BodyLink> moved)
+    public BodyLink(JBody body, Rigidbody? owner, Transform anchor, List<BodyLink> moved, bool watching = true)
     {
         Body = body;
         Owner = owner;
         Anchor = anchor;
         _moved = moved;
-        Watch(anchor);
+        if (watching)
+        {
+            Watch(anchor);
+        }
     }
 
     public JBody Body { get; }
@@ -35,6 +38,12 @@ internal sealed class BodyLink : ITransformWatcher
     public Transform Anchor { get; }
 
     public List<Collider> Colliders { get; } = new(1);
+
+    /// <summary>How many colliders, and shapes of theirs, will join this body made ahead (see BodyRegistry.Prepare).</summary>
+    public int ColliderRoom { get; set; }
+
+    /// <inheritdoc cref="ColliderRoom"/>
+    public int ShapeRoom { get; set; }
 
     public bool IsStatic => Owner is null;
 

@@ -12,6 +12,9 @@ namespace MunchBrawl.Engine.Physics;
 internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collider> shapeOwners, List<BodyLink> links,
     List<BodyLink> moved, List<Collider> colliders, ContactTracker contacts, Neighbourhood nearby)
 {
+    // More triangle contacts than a crowd of grown characters makes on one mesh floor.
+    private const int MeshContactRoom = 256;
+
     private readonly List<BodyLink> _moved = moved;
     private readonly Dictionary<ulong, Collider> _shapeOwners = shapeOwners;
     private readonly List<BodyLink> _links = links;
@@ -74,8 +77,9 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
     public void Register(Rigidbody rigidbody)
     {
         var anchor = rigidbody.Transform;
-        var body = rigidbody.PreparedBody is { } prepared && prepared.World == World ? prepared : NewBody();
-        rigidbody.PreparedBody = null;
+        var prepared = rigidbody.PreparedLink is { } ready && ready.Body.World == World ? ready : null;
+        rigidbody.PreparedLink = null;
+        var body = prepared?.Body ?? NewBody();
         var position = anchor.Position;
         var rotation = anchor.Rotation;
         if (ShapeMath.IsFinite(position, rotation))
@@ -85,13 +89,12 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         }
 
         rigidbody.Configure(body);
-        var link = new BodyLink(body, rigidbody, anchor, _moved)
-        {
-            AnchorVersion = anchor.Version,
-            WrittenPosition = position,
-            WrittenRotation = rotation,
-            Changed = true,
-        };
+        var link = prepared ?? new BodyLink(body, rigidbody, anchor, _moved, watching: false);
+        link.Watch(anchor);
+        link.AnchorVersion = anchor.Version;
+        link.WrittenPosition = position;
+        link.WrittenRotation = rotation;
+        link.Changed = true;
         body.Tag = link;
         rigidbody.Link = link;
         _links.Add(link);
@@ -281,6 +284,12 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         if (link.IsStatic)
         {
             link.Body.MotionType = MotionType.Static;
+            if (collider.Shapes.Count > 1)
+            {
+                // Every triangle under every character is a contact of this one body: room for a crowd on it.
+                BodyRoom.ReserveContacts(link.Body, Math.Min(MeshContactRoom, 4 * collider.Shapes.Count));
+            }
+
             _nearby.WakeAround(collider);
         }
         else
@@ -300,16 +309,15 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         root.GetComponentsInChildren(_scratchBodies, includeInactive: true);
         foreach (var rigidbody in _scratchBodies)
         {
-            if (rigidbody.Link is null && rigidbody.PreparedBody?.World != World && !rigidbody.IsDestroyed)
+            if (rigidbody.Link is null && rigidbody.PreparedLink?.Body.World != World && !rigidbody.IsDestroyed)
             {
                 // It waits in the world as a static body without shapes, which no step visits.
                 var body = NewBody();
                 body.MotionType = MotionType.Static;
-                rigidbody.PreparedBody = body;
+                rigidbody.PreparedLink = new BodyLink(body, rigidbody, rigidbody.Transform, _moved, watching: false);
             }
         }
 
-        _scratchBodies.Clear();
         _scratchColliders.Clear();
         root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
         foreach (var collider in _scratchColliders)
@@ -324,6 +332,12 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
             var dynamic = owner is { IsKinematic: false };
             collider.Shapes.Clear();
             Build(collider, relative, dynamic);
+            if (owner?.PreparedLink is { } link)
+            {
+                link.ColliderRoom++;
+                link.ShapeRoom += collider.Shapes.Count;
+            }
+
             collider.Relative = relative;
             collider.BuiltForDynamic = dynamic;
             collider.KeepPrepared(World);
@@ -331,6 +345,19 @@ internal sealed class BodyRegistry(PhysicsWorld owner, Dictionary<ulong, Collide
         }
 
         _scratchColliders.Clear();
+
+        // Room on each body and its link for every collider joining it, so that a ring's wall of many boxes joins
+        // without growing them.
+        foreach (var rigidbody in _scratchBodies)
+        {
+            if (rigidbody.PreparedLink is { } link)
+            {
+                link.Colliders.Capacity = Math.Max(link.Colliders.Capacity, link.ColliderRoom);
+                BodyRoom.ReserveShapes(link.Body, link.ShapeRoom);
+            }
+        }
+
+        _scratchBodies.Clear();
     }
 
     // The rigid body a switched-off collider will move with once its objects are switched on.

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace MunchBrawl.Engine.Physics;
@@ -26,8 +27,17 @@ internal static class BodyRoom
 
     public static void Reserve(Island island) => IslandSet(island).EnsureCapacity(IslandBodies);
 
+    /// <summary>Room for <paramref name="shapes"/> shapes on a body that will take them in play.</summary>
+    public static void ReserveShapes(RigidBody body, int shapes) => ShapeList(body).EnsureCapacity(shapes);
+
+    /// <summary>Room for a static body many bodies touch at once through its many shapes (a mesh floor).</summary>
+    public static void ReserveContacts(RigidBody body, int contacts) => ContactSet(body).EnsureCapacity(contacts);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactSet(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref List<RigidBodyShape> ShapeList(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionList(RigidBody body);

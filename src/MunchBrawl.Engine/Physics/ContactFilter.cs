@@ -9,13 +9,16 @@ namespace MunchBrawl.Engine.Physics;
 /// <summary>
 /// Decides which shape pairs Jitter tests: the layer matrix first, then triggers, which Jitter lacks. A trigger
 /// pair never makes a contact; its overlap is recorded instead. Pairs without a dynamic body never reach the
-/// narrow phase, so those are tested here, in the broad phase.
+/// narrow phase, so those are tested here, in the broad phase, and so is a box standing on a mesh triangle.
 /// </summary>
 internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCollisionMatrix layers, ContactTracker tracker)
     : IBroadPhaseFilter, INarrowPhaseFilter
 {
     // Keeps triangle-mesh floors smooth where triangles meet.
     private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    /// <summary>The world whose contacts the closed-form tests register.</summary>
+    public World? World { get; set; }
 
     /// <summary>
     /// Which proxy pairs Jitter keeps in its pair table at all: not two shapes of one body, and not two layers that
@@ -54,12 +57,19 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 
         if (!colliderA.IsTrigger && !colliderB.IsTrigger)
         {
-            return true;
+            return !SettledInClosedForm(a, b);
         }
 
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static)
+        {
+            return false;
+        }
+
+        // Jitter still offers pairs whose bodies all rest (food lying on a ring) until it prunes them; the tracker
+        // carried those that rested overlapping before the step, so only a pair it has not seen needs the test.
+        if (!IsAwake(bodyA) && !IsAwake(bodyB) && tracker.HasTrigger(colliderA, colliderB))
         {
             return false;
         }
@@ -91,6 +101,24 @@ internal sealed class ContactFilter(Dictionary<ulong, Collider> owners, LayerCol
 
         return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
+
+    // A box standing on a mesh triangle, with single contact points this step (see PhysicsWorld on when they are).
+    private bool SettledInClosedForm(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (World is not { EnableAuxiliaryContactPoints: false } world)
+        {
+            return false;
+        }
+
+        return (a, b) switch
+        {
+            (ColliderShape box, TriangleShape triangle) => BoxOnTriangle.TrySettle(world, box, triangle),
+            (TriangleShape triangle, ColliderShape box) => BoxOnTriangle.TrySettle(world, box, triangle),
+            _ => false,
+        };
+    }
+
+    private static bool IsAwake(RigidBody body) => body.MotionType != MotionType.Static && body.IsActive;
 
     private bool TryOwner(IDynamicTreeProxy proxy, out RigidBodyShape shape, out Collider owner)
     {

@@ -58,6 +58,9 @@ internal sealed class ContactTracker(Dictionary<ulong, Collider> owners)
         _triggers.Add(new TriggerPair(key, a, b, shapeA, shapeB));
     }
 
+    /// <summary>Whether the pair is already recorded as overlapping since the last <see cref="Collect"/>.</summary>
+    public bool HasTrigger(Collider a, Collider b) => _triggerSeen.ContainsKey(a.Id < b.Id ? Key(a, b) : Key(b, a));
+
     /// <summary>After the step: finds what began and ended and queues the callbacks.</summary>
     public void Collect(World world)
     {

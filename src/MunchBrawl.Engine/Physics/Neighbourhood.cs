@@ -25,6 +25,9 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
     private readonly List<IDynamicTreeProxy> _scratchProxies = new(ProxyRoom);
     private readonly List<Arbiter> _scratchArbiters = new(ArbiterRoom);
 
+    // Beyond the body's own motion: what others may close in one step, and Jitter's fixed widening of tree boxes.
+    private const float NearReach = 1f;
+
     private World World => owner.JitterWorld;
 
     /// <summary>A trigger flag or layer changed: contacts the new rules forbid must end now, not when they part.</summary>
@@ -113,6 +116,40 @@ internal sealed class Neighbourhood(PhysicsWorld owner, Dictionary<ulong, Collid
         }
 
         _scratchProxies.Clear();
+    }
+
+    /// <summary>
+    /// Whether anything <paramref name="body"/> may collide with lies near enough to touch it this step: its tree
+    /// boxes, widened well past what its motion and the others' can close, hold a shape of a layer it meets.
+    /// </summary>
+    public bool MayTouchAnything(RigidBody body, float deltaTime)
+    {
+        var reach = (body.Velocity.Length() * deltaTime * 4f) + NearReach;
+        var nodes = World.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        var found = false;
+        for (var i = 0; i < shapes.Count && !found; i++)
+        {
+            var shape = shapes[i];
+            var layer = TryOwner(shape, out var collider) ? collider.CachedLayer : -1;
+            var box = JBoundingBox.CreateMerged(shape.WorldBoundingBox, nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.AsJBoundingBox());
+            box.Min -= new JVector(reach);
+            box.Max += new JVector(reach);
+            _scratchProxies.Clear();
+            World.DynamicTree.Query(_scratchProxies, box);
+            foreach (var proxy in _scratchProxies)
+            {
+                if (proxy is RigidBodyShape other && other.RigidBody != body &&
+                    (layer < 0 || !TryOwner(other, out var otherCollider) || _layers.Collides(layer, otherCollider.CachedLayer)))
+                {
+                    found = true;
+                    break;
+                }
+            }
+        }
+
+        _scratchProxies.Clear();
+        return found;
     }
 
     private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>

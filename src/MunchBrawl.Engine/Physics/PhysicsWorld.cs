@@ -99,7 +99,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         _poses.Push();
         _bodies.Flush();
         _poses.ApplyDrag(deltaTime);
-        _world.EnableAuxiliaryContactPoints = AnyAwakeBodyCanTip();
+        _world.EnableAuxiliaryContactPoints = AnyAwakeBodyCanTip(deltaTime);
         _contacts.CarryRestingTriggers(Layers);
         try
         {
@@ -245,15 +245,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
 
     // Auxiliary contact points (a face clipped against the other at every contact) cost several times the rest
     // of a step. They steady a body settling on a face; one that cannot tip over, or a ball, rests on one point,
-    // so a step without such a body awake goes without them.
-    private bool AnyAwakeBodyCanTip()
+    // and one with nothing near (a broken ring piece falling through everything) touches nothing, so a step
+    // without such a body awake near something goes without them.
+    private bool AnyAwakeBodyCanTip(float deltaTime)
     {
         var awake = _world.RigidBodies.Active;
         for (var i = 0; i < awake.Length; i++)
         {
             var body = awake[i];
             if (body.MotionType == MotionType.Dynamic && (body.AllowedMotion & (MotionAxes.AngularX | MotionAxes.AngularZ)) != 0 &&
-                !IsRound(body))
+                !IsRound(body) && _nearby.MayTouchAnything(body, deltaTime))
             {
                 return true;
             }
@@ -283,7 +284,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = DefaultGravity,
         };
-        var filter = new ContactFilter(_shapeOwners, Layers, _contacts);
+        var filter = new ContactFilter(_shapeOwners, Layers, _contacts) { World = world };
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         _keepsPair = filter.KeepsPair;

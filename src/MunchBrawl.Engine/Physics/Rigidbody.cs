@@ -32,8 +32,11 @@ public sealed class Rigidbody : Behaviour
 
     internal BodyLink? Link { get; set; }
 
-    /// <summary>A body made ahead in the world (static, without shapes) for this component's first enabling.</summary>
-    internal Jitter2.Dynamics.RigidBody? PreparedBody { get; set; }
+    /// <summary>
+    /// A body made ahead in the world (static, without shapes) and its link, with room for the colliders that will
+    /// join it, for this component's first enabling.
+    /// </summary>
+    internal BodyLink? PreparedLink { get; set; }
 
     /// <summary>The mass in kilograms (at least 1e-7).</summary>
     public float Mass
