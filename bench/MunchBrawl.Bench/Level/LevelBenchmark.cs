@@ -134,6 +134,7 @@ internal static class LevelBenchmark
 
         var smashBytes = 0L;
         var smashFrames = 0;
+        var frameTicks = new long[frames];
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -145,7 +146,9 @@ internal static class LevelBenchmark
             var shrinking = floor && floor.Enabled;
             var wonBefore = GameManager.Instance?.LevelWon ?? false;
             var brokenBefore = Broken(props);
+            var startTicks = Stopwatch.GetTimestamp();
             HeadlessLoop.RunFrame();
+            frameTicks[i] = Stopwatch.GetTimestamp() - startTicks;
             if (!fixedLength && Time.TimeScale == 0f)
             {
                 // A screen froze the game: the level is over (won, or the player is out). That frame shows the result
@@ -231,6 +234,7 @@ internal static class LevelBenchmark
             : $"the first {WholeLevelLimitSeconds:0} s: the level did not end";
         Console.WriteLine($"level: {gameSeconds:0.0} s of game time ({played}), {frames} frames, 8 characters, {food.activeFood.Count} food items lying, " +
                           $"{PhysicsWorld.Current.BodyCount} bodies");
+        PrintFrameTimes(frameTicks.AsSpan(0, frames));
         Console.WriteLine($"  floor scale {(floor ? floor.Transform.LocalScale.X : 1f):0.000}");
         Console.WriteLine($"  wall clock {clock.Elapsed.TotalSeconds:0.000} s, {frames / clock.Elapsed.TotalSeconds:0} frames/s, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  player ate {player._PointsAllTime}; {respawnFrames} items grew back ({respawnBytes / Math.Max(1, respawnFrames)} bytes each, up to its body joining)");
@@ -273,6 +277,32 @@ internal static class LevelBenchmark
     }
 
     // The screen that set the time scale to 0, and what it says of the level.
+    // The wall clock holds the compiling of code a level first reaches (a fight, a knock-out, the win screen) as well
+    // as the play itself; the middle frame and the frames over a millisecond tell the two apart.
+    private static void PrintFrameTimes(Span<long> ticks)
+    {
+        if (ticks.Length == 0)
+        {
+            return;
+        }
+
+        var toMicro = 1e6 / Stopwatch.Frequency;
+        var slowTicks = 0L;
+        var slowFrames = 0;
+        foreach (var t in ticks)
+        {
+            if (t * toMicro > 1000)
+            {
+                slowTicks += t;
+                slowFrames++;
+            }
+        }
+
+        ticks.Sort();
+        Console.WriteLine($"  frame time: median {ticks[ticks.Length / 2] * toMicro:0.0} us, 90th percentile {ticks[ticks.Length * 9 / 10] * toMicro:0.0} us; " +
+                          $"{slowFrames} frames over 1 ms took {slowTicks * toMicro / 1000:0.0} ms");
+    }
+
     private static string FrozenBy(GameManager? game)
     {
         if (!game)

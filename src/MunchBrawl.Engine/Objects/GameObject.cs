@@ -105,6 +105,9 @@ public sealed class GameObject : EngineObject
     /// <summary>The components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list, for engine loops that index it without going through the interface.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>True when the tag equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -153,7 +153,7 @@ public sealed class Canvas : Behaviour
             ScaleFactor = 1f;
         }
 
-        LayoutChildren(Transform);
+        LayoutChildren(Transform, rect, rect.Rect);
     }
 
     /// <inheritdoc/>
@@ -183,7 +183,9 @@ public sealed class Canvas : Behaviour
         _nextOrder = 0;
     }
 
-    private static void LayoutChildren(Transform node)
+    // Top down, each element's rectangle is worked out once and handed to its children, where each child would
+    // otherwise walk up to the canvas for its parent's.
+    private static void LayoutChildren(Transform node, RectTransform? nodeRect, UiRect nodeArea)
     {
         for (var i = 0; i < node.ChildCount; i++)
         {
@@ -193,8 +195,20 @@ public sealed class Canvas : Behaviour
                 continue;
             }
 
-            child.GameObject.GetComponent<RectTransform>()?.Layout();
-            LayoutChildren(child);
+            var rect = UiComponents.RectOf(child.GameObject);
+            var area = default(UiRect);
+            if (rect is not null && nodeRect is not null)
+            {
+                rect.Layout(nodeArea);
+                area = rect.RectIn(nodeArea);
+            }
+            else if (rect is not null)
+            {
+                rect.Layout();
+                area = rect.Rect;
+            }
+
+            LayoutChildren(child, rect, area);
         }
     }
 

@@ -374,12 +374,12 @@ public sealed class EventSystem : Behaviour
             return null;
         }
 
-        if (gameObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false })
+        UiComponents.HitParts(gameObject, out var group, out var mask, out var graphic);
+        if (group is { IsActiveAndEnabled: true, BlocksRaycasts: false })
         {
             return null;
         }
 
-        var mask = gameObject.GetComponent<RectMask>();
         var inMask = mask is not { IsActiveAndEnabled: true } || mask.ScreenRect.Contains(point);
         if (inMask)
         {
@@ -393,7 +393,6 @@ public sealed class EventSystem : Behaviour
             }
         }
 
-        var graphic = gameObject.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true, RaycastTarget: true } && graphic.RectTransform.ContainsWorldPoint(point))
         {
             return gameObject;

@@ -125,11 +125,25 @@ public sealed class RectTransform : Component
     /// <summary>Brings the transform up to date with the anchors after the parent's rectangle changed.</summary>
     internal void Layout() => Apply();
 
+    /// <summary>As <see cref="Layout()"/>, given the parent's rectangle as <see cref="TryGetParentRect"/> finds it.</summary>
+    internal void Layout(UiRect parent)
+    {
+        SyncIn(parent);
+        PlaceIn(parent);
+    }
+
+    /// <summary>The rectangle <see cref="Rect"/> gives, given the parent's.</summary>
+    internal UiRect RectIn(UiRect parent)
+    {
+        var size = SizeIn(parent);
+        return new UiRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+    }
+
     /// <summary>The parent's rectangle in the parent's space, when the parent is an interface element.</summary>
     internal bool TryGetParentRect(out UiRect rect)
     {
         var parent = Transform.Parent;
-        var parentRect = parent?.GameObject.GetComponent<RectTransform>();
+        var parentRect = parent is null ? null : UiComponents.RectOf(parent.GameObject);
         if (parentRect is null)
         {
             rect = default;
@@ -155,6 +169,11 @@ public sealed class RectTransform : Component
             return _sizeDelta;
         }
 
+        return SizeIn(parent);
+    }
+
+    private Vector2 SizeIn(UiRect parent)
+    {
         var span = (_anchorMax - _anchorMin) * parent.Size;
         return span + _sizeDelta;
     }
@@ -188,14 +207,29 @@ public sealed class RectTransform : Component
         _writtenLocal = local;
     }
 
-    private void Apply()
+    private void SyncIn(UiRect parent)
     {
-        Sync();
-        if (!TryGetParentRect(out var parent))
+        var local = Transform.LocalPosition;
+        if (local == _writtenLocal)
         {
             return;
         }
 
+        _anchoredPosition = new Vector2(local.X, local.Y) - Reference(parent);
+        _writtenLocal = local;
+    }
+
+    private void Apply()
+    {
+        Sync();
+        if (TryGetParentRect(out var parent))
+        {
+            PlaceIn(parent);
+        }
+    }
+
+    private void PlaceIn(UiRect parent)
+    {
         var position = Reference(parent) + _anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X != position.X || local.Y != position.Y)

@@ -6,6 +6,9 @@ namespace MunchBrawl.Game.Character;
 /// <summary>A bot's name plate over its head: a country flag and its name, turned towards the camera.</summary>
 public sealed class Nationalism : Behaviour
 {
+    // The plate's text faces -Z: turned half round after looking at the camera. Worked out once, not every frame.
+    private static readonly System.Numerics.Quaternion TurnedAround = MathUtil.Euler(new System.Numerics.Vector3(0f, 180f, 0f));
+
     private CharacterController? _characterController;
     private PlayerInfo _playerInfo = PlayerInfo.Empty;
     private GameObject? _identityGO;
@@ -58,7 +61,7 @@ public sealed class Nationalism : Behaviour
 
         var plate = _identityGO.Transform;
         plate.LookAt(_camTrans.Position);
-        plate.Rotate(new System.Numerics.Vector3(0f, 180f, 0f));
+        plate.LocalRotation *= TurnedAround;
     }
 
     protected override void Awake()
