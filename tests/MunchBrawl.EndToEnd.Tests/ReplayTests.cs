@@ -23,15 +23,35 @@ public sealed class ReplayTests
         foreach (var folder in folders.Skip(1))
         {
             var other = Played(folder);
-            Assert.Equal(first.Dump, other.Dump);
-            Assert.Equal(first.Analytics, other.Analytics);
-            Assert.Equal(first.Log, other.Log);
+            Same("dump", first.Dump, other.Dump);
+            Same("analytics", first.Analytics, other.Analytics);
+            Same("log", first.Log, other.Log);
         }
 
         foreach (var folder in folders)
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // A whole dump in a failure message says nothing; the line where two runs part says where to look.
+    private static void Same(string what, string expected, string actual)
+    {
+        if (expected == actual)
+        {
+            return;
+        }
+
+        var a = expected.Split('\n');
+        var b = actual.Split('\n');
+        var line = 0;
+        while (line < a.Length && line < b.Length && a[line] == b[line])
+        {
+            line++;
+        }
+
+        Assert.Fail($"the {what} parts from the first run's at line {line + 1}: " +
+                    $"\"{(line < a.Length ? a[line] : "(end)")}\" against \"{(line < b.Length ? b[line] : "(end)")}\"");
     }
 
     private static (string Dump, string Analytics, string Log) Played(string folder) =>
