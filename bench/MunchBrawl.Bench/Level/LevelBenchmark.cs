@@ -105,8 +105,6 @@ internal static class LevelBenchmark
         var allocating = listAllocations ? new List<FrameAllocation>(frames) : null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var gen0 = GC.CollectionCount(0);
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var respawnBytes = 0L;
         var respawnFrames = 0;
         var respawnSideFrames = 0;
@@ -114,7 +112,6 @@ internal static class LevelBenchmark
         var openingFrames = Math.Min(frames, (int)Math.Round(OpeningSeconds / HeadlessLoop.FrameTime));
         var laterBytes = 0L;
         var laterFrames = 0;
-        var clock = Stopwatch.StartNew();
         var food = FoodManager.Instance!;
         var fights = FightManager.Instance;
         var roster = EnemyManager.Instance;
@@ -135,6 +132,11 @@ internal static class LevelBenchmark
         var smashBytes = 0L;
         var smashFrames = 0;
         var frameTicks = new long[frames];
+
+        // The bench's own set-up above (the frame-time table, the props' list, the scene lookups) is not play.
+        var gen0 = GC.CollectionCount(0);
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
