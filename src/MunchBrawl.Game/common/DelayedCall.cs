@@ -1,4 +1,3 @@
-using System.Collections;
 using MunchBrawl.Engine;
 
 namespace MunchBrawl.Game;
@@ -7,7 +6,7 @@ namespace MunchBrawl.Game;
 /// A reusable timed task: an optional first call, a wait, then the last call. Made once and run again and again on
 /// one task handle, it costs nothing per run.
 /// </summary>
-internal sealed class DelayedCall(Wait wait, Action then, Action? first = null) : IEnumerator
+internal sealed class DelayedCall(Wait wait, Action then, Action? first = null) : IReusableRoutine
 {
     private int _stage = 2;
 
@@ -48,19 +47,11 @@ internal sealed class DelayedCall(Wait wait, Action then, Action? first = null) 
     /// Starts a run on <paramref name="owner"/>, on <paramref name="task"/>'s handle. A start while a run is still on
     /// (or from inside its own calls) leaves that run be and starts a run of its own, as two started tasks would.
     /// </summary>
-    public void Run(Behaviour owner, ref Coroutine? task)
-    {
-        if (task is { IsDone: false } || InStep)
-        {
-            var extra = new DelayedCall(wait, then, first);
-            extra.Reset();
-            owner.StartCoroutine(extra);
-            return;
-        }
+    public void Run(Behaviour owner, ref Coroutine? task) => ReusableRoutine.Run(owner, ref task, this);
 
-        Reset();
-        owner.RestartCoroutine(ref task, this);
-    }
+    public void Begin() => Reset();
+
+    public IReusableRoutine Another() => new DelayedCall(wait, then, first);
 
     /// <summary>Makes the task handle ahead, by a run that ends at once, so that no later run has to make one.</summary>
     public void MakeHandle(Behaviour owner, ref Coroutine? task)

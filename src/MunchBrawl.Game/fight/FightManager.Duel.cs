@@ -345,21 +345,14 @@ public sealed partial class FightManager
 
     private void StartOrchestratedFight()
     {
-        if (_orchestratedFight.InStep || _orchestratedFightTask is { IsDone: false })
-        {
-            var extra = new OrchestratedFight(this);
-            extra.Begin();
-            StartCoroutine(extra);
-            return;
-        }
-
-        _orchestratedFight.Begin();
-        RestartCoroutine(ref _orchestratedFightTask, _orchestratedFight);
+        ReusableRoutine.Run(this, ref _orchestratedFightTask, _orchestratedFight);
     }
 
     /// <summary>The staged exchange: a second's pause, then punches both ways twice, 0.7 s apart, and the player's kick.</summary>
-    private sealed class OrchestratedFight(FightManager fights) : IEnumerator
+    private sealed class OrchestratedFight(FightManager fights) : IReusableRoutine
     {
+        public IReusableRoutine Another() => new OrchestratedFight(fights);
+
         private const int Over = 6;
 
         private int _stage = Over;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MunchBrawl.Engine;
 
@@ -208,16 +207,7 @@ public sealed class FoodManager : Behaviour
     public void SendAllToPlayer()
     {
         StopRespawning();
-        if (_winFlight.InStep || _winFlightTask is { IsDone: false })
-        {
-            var extra = new WinFlight(this);
-            extra.Begin();
-            StartCoroutine(extra);
-            return;
-        }
-
-        _winFlight.Begin();
-        RestartCoroutine(ref _winFlightTask, _winFlight);
+        ReusableRoutine.Run(this, ref _winFlightTask, _winFlight);
     }
 
     protected override void Awake()
@@ -300,21 +290,14 @@ public sealed class FoodManager : Behaviour
 
     private void StartSpawning()
     {
-        if (_spawning.InStep || _spawningTask is { IsDone: false })
-        {
-            var extra = new Spawning(this);
-            extra.Begin();
-            StartCoroutine(extra);
-            return;
-        }
-
-        _spawning.Begin();
-        RestartCoroutine(ref _spawningTask, _spawning);
+        ReusableRoutine.Run(this, ref _spawningTask, _spawning);
     }
 
     /// <summary>After the initial delay, one eaten item (drawn at random) grows back every 1.1 s, for good.</summary>
-    private sealed class Spawning(FoodManager manager) : IEnumerator
+    private sealed class Spawning(FoodManager manager) : IReusableRoutine
     {
+        public IReusableRoutine Another() => new Spawning(manager);
+
         private const int Delaying = 0;
         private const int Waiting = 1;
         private const int Growing = 2;
@@ -414,8 +397,10 @@ public sealed class FoodManager : Behaviour
     /// When the level is won, after 0.7 s, every lying item flies to the player's crown, the last listed first, all of
     /// them within a second.
     /// </summary>
-    private sealed class WinFlight(FoodManager manager) : IEnumerator
+    private sealed class WinFlight(FoodManager manager) : IReusableRoutine
     {
+        public IReusableRoutine Another() => new WinFlight(manager);
+
         private const int Delaying = 0;
         private const int Sending = 1;
         private const int Over = 2;
